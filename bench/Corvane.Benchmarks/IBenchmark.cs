@@ -1,0 +1,9 @@
+namespace Corvane.Benchmarks;
+
+/// <summary>One measurement, run by name from the command line; it prints its own figures.</summary>
+public interface IBenchmark
+{
+    string Name { get; }
+
+    void Run(TextWriter output);
+}
