@@ -1,0 +1,116 @@
+using System.Collections;
+
+namespace Corvane.Engine;
+
+/// <summary>One started routine: a stack of iterators (nested routines run inline) and what it waits for.</summary>
+internal sealed class Sequence
+{
+    private readonly Stack<IEnumerator> _stack = new();
+
+    public Sequence(Component owner, IEnumerator routine, int startFrame)
+    {
+        Owner = owner;
+        StartFrame = startFrame;
+        _stack.Push(routine);
+        Handle = new SequenceHandle(this);
+    }
+
+    public Component Owner { get; }
+    public SequenceHandle Handle { get; }
+    public int StartFrame { get; }
+    public bool Finished { get; private set; }
+
+    public WaitKind Kind;
+    public double Deadline;
+    public Func<bool>? Condition;
+    public SequenceHandle? Awaited;
+
+    public void Stop()
+    {
+        if (Finished) return;
+        Finished = true;
+        _stack.Clear();
+        Condition = null;
+        Awaited = null;
+    }
+
+    /// <summary>Runs the routine until its next wait or its end.</summary>
+    public void Advance()
+    {
+        while (!Finished)
+        {
+            var top = _stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch
+            {
+                Stop();
+                throw;
+            }
+            if (Finished) return; // stopped from inside its own step
+            if (!more)
+            {
+                _stack.Pop();
+                if (_stack.Count == 0) { Stop(); return; }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    Kind = WaitKind.Frame;
+                    return;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case WaitSeconds w:
+                    Kind = WaitKind.GameSeconds;
+                    Deadline = Time.GameTime + w.Seconds;
+                    return;
+                case WaitRealSeconds w:
+                    Kind = WaitKind.RealSeconds;
+                    Deadline = Time.RealTime + w.Seconds;
+                    return;
+                case WaitUntil w:
+                    Kind = WaitKind.Condition;
+                    Condition = w.Condition;
+                    return;
+                case WaitPhysicsStep:
+                    Kind = WaitKind.PhysicsStep;
+                    return;
+                case SequenceHandle h:
+                    if (h.IsDone) continue;
+                    Kind = WaitKind.Sequence;
+                    Awaited = h;
+                    return;
+                default:
+                    // Anything else is treated as one frame, as engines commonly do with unknown yields.
+                    Kind = WaitKind.Frame;
+                    return;
+            }
+        }
+    }
+
+    /// <summary>Whether the frame-phase wait is over (physics waits are resumed by the physics step).</summary>
+    public bool ReadyInFramePhase() => Kind switch
+    {
+        WaitKind.Frame => true,
+        WaitKind.GameSeconds => Time.GameTime >= Deadline,
+        WaitKind.RealSeconds => Time.RealTime >= Deadline,
+        WaitKind.Condition => Condition!(),
+        WaitKind.Sequence => Awaited!.IsDone,
+        _ => false,
+    };
+}
+
+internal enum WaitKind
+{
+    Frame,
+    GameSeconds,
+    RealSeconds,
+    Condition,
+    PhysicsStep,
+    Sequence,
+}
