@@ -57,6 +57,9 @@ public sealed class World
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The devices' state of this frame, written by the host before <see cref="Step"/>.</summary>
+    public InputState Input { get; } = new();
+
     /// <summary>Draws the scene at the end of each frame; none in a headless run.</summary>
     public IRenderer? Renderer { get; set; }
 
@@ -114,6 +117,7 @@ public sealed class World
         }
         FlushDestroys();
         Scenes.RunPendingLoad();
+        Input.EndFrame();
     }
 
     private void RunPhysicsSteps(float scaled)
