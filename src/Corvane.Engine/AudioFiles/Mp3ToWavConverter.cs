@@ -1,0 +1,80 @@
+using Corvane.Engine.Storage;
+using NLayer;
+
+namespace Corvane.Engine.AudioFiles;
+
+/// <summary>
+/// Decodes an MP3 file into a 16-bit PCM WAV file, for platforms whose audio device plays no MP3.
+/// The game runs this on a background task and checks once per frame whether it has finished, then
+/// looks for the WAV file by name: so the WAV appears under its name only when it is complete.
+/// </summary>
+public static class Mp3ToWavConverter
+{
+    // Whole MPEG frames (1152 samples per channel) per read keeps the decoder's work per call even.
+    private const int FramesPerRead = 8 * 1152;
+
+    /// <summary>
+    /// Converts <paramref name="mp3Path"/> to <paramref name="wavPath"/> (replacing an existing file).
+    /// The samples go to a temporary file beside the target, which is renamed only after the last one;
+    /// on cancellation or failure the temporary file is removed and the target is untouched.
+    /// </summary>
+    /// <exception cref="AudioFileException">The MP3 file is missing, unreadable or damaged.</exception>
+    /// <exception cref="OperationCanceledException">The token was cancelled before the WAV file was in place.</exception>
+    /// <exception cref="IOException">The WAV file could not be written.</exception>
+    public static void Convert(string mp3Path, string wavPath, CancellationToken cancellationToken = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(mp3Path);
+        ArgumentException.ThrowIfNullOrEmpty(wavPath);
+        cancellationToken.ThrowIfCancellationRequested();
+
+        using MpegFile mpeg = Open(mp3Path);
+        int channels = mpeg.Channels;
+        int sampleRate = mpeg.SampleRate;
+        if (channels <= 0 || sampleRate <= 0)
+        {
+            throw new AudioFileException(mp3Path, $"MP3 stream reports {sampleRate} Hz, {channels} channels");
+        }
+
+        var buffer = new float[FramesPerRead * channels];
+        AtomicFile.Write(wavPath, stream =>
+        {
+            using var writer = new WavWriter(stream, sampleRate, channels, leaveOpen: true);
+            int read;
+            while ((read = Decode(mpeg, buffer, mp3Path)) > 0)
+            {
+                cancellationToken.ThrowIfCancellationRequested();
+                writer.WriteSamples(buffer.AsSpan(0, read));
+            }
+
+            writer.Finish();
+        }, unixMode: null, cancellationToken);
+    }
+
+    private static MpegFile Open(string mp3Path)
+    {
+        try
+        {
+            return new MpegFile(mp3Path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new AudioFileException(mp3Path, "file not found", e);
+        }
+        catch (Exception e)
+        {
+            throw new AudioFileException(mp3Path, $"not a readable MP3 file: {e.Message}", e);
+        }
+    }
+
+    private static int Decode(MpegFile mpeg, float[] buffer, string mp3Path)
+    {
+        try
+        {
+            return mpeg.ReadSamples(buffer, 0, buffer.Length);
+        }
+        catch (Exception e)
+        {
+            throw new AudioFileException(mp3Path, $"MP3 decoding failed: {e.Message}", e);
+        }
+    }
+}
