@@ -1,0 +1,10 @@
+namespace Corvane.Chart;
+
+public class CorvaneAffTap : CorvaneAffEvent
+{
+    public int Track;
+
+    public CorvaneAffTap() : base(EventType.Tap)
+    {
+    }
+}

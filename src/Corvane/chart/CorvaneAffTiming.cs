@@ -1,0 +1,11 @@
+namespace Corvane.Chart;
+
+public class CorvaneAffTiming : CorvaneAffEvent
+{
+    public float Bpm;
+    public float BeatsPerLine;
+
+    public CorvaneAffTiming() : base(EventType.Timing)
+    {
+    }
+}
