@@ -21,7 +21,13 @@ public static class Mp3ToWavConverter
     /// <exception cref="AudioFileException">The MP3 file is missing, unreadable or damaged.</exception>
     /// <exception cref="OperationCanceledException">The token was cancelled before the WAV file was in place.</exception>
     /// <exception cref="IOException">The WAV file could not be written.</exception>
-    public static void Convert(string mp3Path, string wavPath, CancellationToken cancellationToken = default)
+    public static void Convert(string mp3Path, string wavPath, CancellationToken cancellationToken = default) =>
+        Convert(mp3Path, wavPath, progress: null, cancellationToken);
+
+    /// <inheritdoc cref="Convert(string, string, CancellationToken)"/>
+    /// <param name="progress">Told the fraction done (0 to 1) after every decoded block, on the converting thread.</param>
+    public static void Convert(string mp3Path, string wavPath, IProgress<double>? progress,
+        CancellationToken cancellationToken = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(mp3Path);
         ArgumentException.ThrowIfNullOrEmpty(wavPath);
@@ -36,6 +42,8 @@ public static class Mp3ToWavConverter
         }
 
         var buffer = new float[FramesPerRead * channels];
+        // Known without decoding (see AudioFileInfo), so progress can be a fraction.
+        long totalSamples = Math.Max(1, mpeg.Length / sizeof(float));
         AtomicFile.Write(wavPath, stream =>
         {
             using var writer = new WavWriter(stream, sampleRate, channels, leaveOpen: true);
@@ -44,6 +52,7 @@ public static class Mp3ToWavConverter
             {
                 cancellationToken.ThrowIfCancellationRequested();
                 writer.WriteSamples(buffer.AsSpan(0, read));
+                progress?.Report(Math.Min(1.0, (double)writer.FramesWritten * channels / totalSamples));
             }
 
             writer.Finish();

@@ -16,7 +16,6 @@ public static class DataFolders
     private static readonly object Gate = new();
     private static string? persistentOverride;
     private static string? readOnlyOverride;
-    private static string? createdPersistentPath;
 
     /// <summary>
     /// Sets the folders to use instead of the defaults. A null argument restores that folder's default,
@@ -28,13 +27,13 @@ public static class DataFolders
         {
             persistentOverride = Normalize(dataDir);
             readOnlyOverride = Normalize(readOnlyDir);
-            createdPersistentPath = null;
         }
     }
 
     /// <summary>
-    /// The persistent data folder, created the first time it is asked for. Paths under it are formed
-    /// by appending "/" and a name, as the game does, so it never ends with a separator.
+    /// The persistent data folder, created if it does not exist (also when someone removed it while the
+    /// game runs: it is asked for at events, not per frame, so the check costs nothing that matters).
+    /// Paths under it are formed by appending "/" and a name, as the game does, so it never ends with a separator.
     /// </summary>
     public static string PersistentDataPath
     {
@@ -43,12 +42,7 @@ public static class DataFolders
             lock (Gate)
             {
                 string path = persistentOverride ?? DefaultPersistentDataPath();
-                if (createdPersistentPath != path)
-                {
-                    Directory.CreateDirectory(path);
-                    createdPersistentPath = path;
-                }
-
+                Directory.CreateDirectory(path);
                 return path;
             }
         }
@@ -88,10 +82,10 @@ public static class DataFolders
         return Path.TrimEndingDirectorySeparator(Path.Combine(root, ApplicationFolderName));
     }
 
-    private static string? Normalize(string? dir) =>
-        string.IsNullOrEmpty(dir) ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir));
-
     /// <summary>"assets" beside the executable.</summary>
     public static string DefaultReadOnlyDataPath() =>
         Path.Combine(AppContext.BaseDirectory, ReadOnlyFolderName);
+
+    private static string? Normalize(string? dir) =>
+        string.IsNullOrEmpty(dir) ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir));
 }
