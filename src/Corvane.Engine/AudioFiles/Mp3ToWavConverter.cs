@@ -63,7 +63,30 @@ public static class Mp3ToWavConverter
     {
         try
         {
-            return new MpegFile(mp3Path);
+            var stream = new FileStream(mp3Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            try
+            {
+                // The decoder hunts for frame syncs anywhere, and finds false ones in PCM or Vorbis
+                // data: a renamed WAV or Ogg would come out as a short burst of noise.
+                Span<byte> head = stackalloc byte[12];
+                int headLength = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+                if (AudioFileInfo.Detect(head[..headLength], mp3Path) is { } format and not AudioFileFormat.Mp3)
+                {
+                    throw new AudioFileException(mp3Path, $"is a {format} file, not MP3");
+                }
+
+                stream.Position = 0;
+                return new MpegFile(stream);
+            }
+            catch
+            {
+                stream.Dispose();
+                throw;
+            }
+        }
+        catch (AudioFileException)
+        {
+            throw;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

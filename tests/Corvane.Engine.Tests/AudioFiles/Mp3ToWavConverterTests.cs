@@ -52,21 +52,31 @@ public sealed class Mp3ToWavConverterTests : IDisposable
     [Theory]
     [InlineData("missing")]
     [InlineData("noise")]
+    [InlineData("renamed wav")]
+    [InlineData("renamed ogg")]
     public void ABadMp3ThrowsAndLeavesAnExistingWavAlone(string problem)
     {
         string mp3 = folder.File("base.mp3");
         string wav = folder.File("base.wav");
         File.WriteAllText(wav, "previous");
-        if (problem == "noise")
+        switch (problem)
         {
-            File.WriteAllBytes(mp3, Enumerable.Range(0, 4000).Select(i => (byte)(i * 7 % 251)).ToArray());
+            case "noise":
+                File.WriteAllBytes(mp3, Enumerable.Range(0, 4000).Select(i => (byte)(i * 7 % 251)).ToArray());
+                break;
+            case "renamed wav":
+                new WavFixture { Channels = 2, Frames = 44100 }.WriteTo(mp3);
+                break;
+            case "renamed ogg":
+                File.Copy(AudioFileInfoTests.Fixture("tone-stereo-44100.ogg"), mp3);
+                break;
         }
 
         var e = Assert.Throws<AudioFileException>(() => Mp3ToWavConverter.Convert(mp3, wav));
 
         Assert.Equal(mp3, e.Path);
         Assert.Equal("previous", File.ReadAllText(wav));
-        Assert.Equal(problem == "noise" ? ["base.mp3", "base.wav"] : ["base.wav"], folder.FileNames());
+        Assert.Equal(problem == "missing" ? ["base.wav"] : ["base.mp3", "base.wav"], folder.FileNames());
     }
 
     private static double Rms(string wav)
