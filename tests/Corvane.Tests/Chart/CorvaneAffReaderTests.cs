@@ -182,6 +182,19 @@ public class CorvaneAffReaderTests
     }
 
     [Fact]
+    public void ManyEqualTimesAmongUnorderedLinesKeepFileOrder()
+    {
+        // Enough records that a sort has to partition, and not merely insert.
+        var lines = Enumerable.Range(0, 200).Select(i => i % 3 == 0 ? $"hold({5000 - i},{6000 - i},{i % 4 + 1});" : $"({1000 + i % 2},{i % 4 + 1});").ToArray();
+        var reader = ChartText.ReadBody(lines);
+
+        var expected = lines.Select((line, i) => (line, i)).Where(p => p.i % 3 != 0)
+            .OrderBy(p => 1000 + p.i % 2).Select(p => $"Tap {1000 + p.i % 2} {p.i % 4 + 1}");
+        Assert.Equal(expected, reader.Events.Skip(1).Take(133).Select(ChartText.Describe));
+        Assert.Equal(Enumerable.Range(0, 67).Select(k => 5000 - 3 * (66 - k)), reader.Events.Skip(134).Select(e => e.Timing));
+    }
+
+    [Fact]
     public void MirrorFlipsLanesArcsAndCamerasButNotTimings()
     {
         var reader = ChartText.ReadBody(mirror: true,
