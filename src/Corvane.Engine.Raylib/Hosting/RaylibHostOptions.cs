@@ -1,0 +1,24 @@
+namespace Corvane.Engine.Raylib.Hosting;
+
+/// <summary>How the window opens and whether the run ends with a screenshot.</summary>
+public sealed class RaylibHostOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Corvane";
+
+    public int TargetFramesPerSecond { get; init; } = 120;
+
+    /// <summary>Waits for the display's refresh; off by default, so the frame rate holds at the target.</summary>
+    public bool VSync { get; init; }
+
+    /// <summary>When set, the window is saved to this PNG after <see cref="ScreenshotFrame"/> frames and the run ends.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>Where the host reports what it falls back on (no audio device) and what fails.</summary>
+    public TextWriter Log { get; init; } = Console.Error;
+}
