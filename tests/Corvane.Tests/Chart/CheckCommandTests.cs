@@ -1,0 +1,148 @@
+using Corvane.Desktop.Commands;
+
+namespace Corvane.Tests.Chart;
+
+public sealed class CheckCommandTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("corvane-check").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Resources", "Charts", name);
+
+    private string Output(string name) => Path.Combine(_folder, name);
+
+    private static (int Code, string[] Lines) Check(params string[] args)
+    {
+        var stdout = new StringWriter();
+        int code = CheckCommand.Run(args, stdout);
+        return (code, stdout.ToString().Split(Environment.NewLine)[..^1]);
+    }
+
+    private static void Expect(int code, string[] lines, params string[] args)
+    {
+        var (actualCode, actualLines) = Check(args);
+        Assert.Equal(lines, actualLines);
+        Assert.Equal(code, actualCode);
+    }
+
+    // CR LF line ends, no line break at the end, records out of order, a blank line, a special event and a line
+    // with a leading blank, which are both skipped.
+    private const string SamplerCounts = "ok timings=2 taps=3 holds=2 arcs=3 arctaps=4 cameras=2 audiooffset=-35 last=6000";
+
+    [Fact]
+    public void CountsOfAGoodChart()
+    {
+        Expect(0, [SamplerCounts], Fixture("sampler.aff"));
+    }
+
+    [Fact]
+    public void DataFolderOptionIsIgnored()
+    {
+        Expect(0, [SamplerCounts], "--data", _folder, Fixture("sampler.aff"));
+    }
+
+    [Fact]
+    public void FormatErrorIsTheMessageOfTheFirstBadLine()
+    {
+        Expect(1, ["在第 5 行处的 Hold 型事件中发生读取错误。", "hold(2000,1000,1);", "持续时间小于0"], Fixture("bad-hold.aff"));
+    }
+
+    [Fact]
+    public void FileTooShortIsAFormatErrorOfItsThirdLine()
+    {
+        Expect(1, ["在第 3 行处的 Timing 型事件中发生读取错误。", ""], Fixture("header-only.aff"));
+    }
+
+    [Fact]
+    public void ChartThatCannotBeOpenedIsOneLine()
+    {
+        string missing = Output("missing.aff");
+
+        var (code, lines) = Check(missing);
+        Assert.Equal(1, code);
+        Assert.StartsWith("cannot open " + missing + ": ", Assert.Single(lines));
+
+        (code, lines) = Check(_folder);
+        Assert.Equal(1, code);
+        Assert.StartsWith("cannot open " + _folder + ": ", Assert.Single(lines));
+    }
+
+    [Theory]
+    [InlineData("timing")]
+    [InlineData("type")]
+    public void WrittenChartReadsBackToTheSameCountsAndWritesTheSameBytes(string sort)
+    {
+        string first = Output("first.aff"), second = Output("second.aff");
+
+        Expect(0, [SamplerCounts], Fixture("sampler.aff"), "--write", first, "--sort", sort);
+        Expect(0, [SamplerCounts], first, "--write", second, "--sort", sort);
+        Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
+    }
+
+    [Fact]
+    public void WriteSortsByTimeUnlessTold()
+    {
+        string written = Output("out.aff");
+
+        Check(Fixture("sampler.aff"), "--write", written);
+
+        Assert.Equal(
+            ["AudioOffset:-35", "-", "timing(0,150.00,4.00);", "camera(0,0,100,0,0,0,0,l,500);", "(1000,1);", "hold(1000,1000,3);",
+             "hold(1500,2500,2);", "(2000,4);", "arc(2500,4000,0.50,0.50,s,1.00,1.00,0,none,true)[arctap(2600),arctap(3000),arctap(3900)];",
+             "arc(3000,3500,0.00,1.00,si,1.00,0.00,0,none,false);", "timing(4000,75.00,4.00);",
+             "arc(4000,4200,0.00,0.50,b,0.00,0.50,1,none,true)[arctap(4100)];", "(5500,3);", "camera(6000,0,0,0,0,0,0,reset,0);"],
+            File.ReadAllLines(written));
+    }
+
+    [Fact]
+    public void MirrorIsAppliedOnReadingAndSavedAsRead()
+    {
+        string written = Output("mirrored.aff");
+
+        Assert.Equal(0, Check(Fixture("mirror.aff"), "--mirror", "--write", written).Code);
+
+        Assert.Equal(
+            ["AudioOffset:0", "-", "timing(0,120.00,4.00);", "camera(500,-10,20,30,-1,2,-3,qi,100);", "(1000,4);", "hold(1000,1500,2);",
+             "arc(2000,3000,0.75,0.00,so,0.00,1.00,1,none,false);", "arc(2000,3000,0.75,0.00,so,0.00,1.00,1,none,true);"],
+            File.ReadAllLines(written));
+    }
+
+    [Fact]
+    public void ChartWithoutZeroTimingIsNotWrittenAndNothingIsTruncated()
+    {
+        string written = Output("kept.aff");
+        File.WriteAllText(written, "previous");
+
+        Expect(0, ["ok timings=1 taps=1 holds=0 arcs=0 arctaps=0 cameras=0 audiooffset=12 last=1000"], Fixture("no-zero-timing.aff"));
+        Expect(1, ["存在不止一个时间为零的 Timing 事件"], Fixture("no-zero-timing.aff"), "--write", written);
+        Assert.Equal("previous", File.ReadAllText(written));
+        Assert.Single(Directory.GetFiles(_folder));
+    }
+
+    [Fact]
+    public void UnwritableOutputIsOneLine()
+    {
+        string target = Path.Combine(_folder, "no-such-folder", "out.aff");
+
+        var (code, lines) = Check(Fixture("sampler.aff"), "--write", target);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("cannot write " + target + ": ", Assert.Single(lines));
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("--mirror")]
+    [InlineData("a.aff", "b.aff")]
+    [InlineData("a.aff", "--strict")]
+    [InlineData("a.aff", "--sort", "name")]
+    [InlineData("a.aff", "--write")]
+    public void BadCommandLineIsExitCodeTwo(params string[] args)
+    {
+        var (code, lines) = Check(args);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("usage: corvane check", lines[^1]);
+    }
+}
