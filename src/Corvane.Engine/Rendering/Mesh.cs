@@ -12,6 +12,8 @@ public sealed class Mesh
     private int[] _triangles = [];
     private Vector2[] _uv = [];
     private Color[] _colors = [];
+    private (Vector3 Min, Vector3 Max) _bounds;
+    private int _boundsVersion = -1;
 
     public string Name { get; set; } = "Mesh";
 
@@ -61,17 +63,26 @@ public sealed class Mesh
         MarkChanged();
     }
 
-    /// <summary>The local box around the vertices (zero size when empty).</summary>
+    /// <summary>The local box around the vertices (zero size when empty); computed once per version.</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {
-        if (_vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
-        var min = _vertices[0];
-        var max = _vertices[0];
-        foreach (var v in _vertices)
+        if (_boundsVersion == Version) return _bounds;
+        if (_vertices.Length == 0)
         {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
+            _bounds = (Vector3.Zero, Vector3.Zero);
         }
-        return (min, max);
+        else
+        {
+            var min = _vertices[0];
+            var max = _vertices[0];
+            foreach (var v in _vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            _bounds = (min, max);
+        }
+        _boundsVersion = Version;
+        return _bounds;
     }
 }

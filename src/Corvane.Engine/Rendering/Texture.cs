@@ -6,8 +6,11 @@ namespace Corvane.Engine.Rendering;
 /// </summary>
 public sealed class Texture : IReleasable
 {
+    private static int _nextId;
+
     private Texture(string name, string? path, byte[]? pixels, int width, int height)
     {
+        Id = Interlocked.Increment(ref _nextId);
         Name = name;
         Path = path;
         Pixels = pixels;
@@ -16,6 +19,9 @@ public sealed class Texture : IReleasable
     }
 
     public string Name { get; }
+
+    /// <summary>Unique per texture in the process; draw lists sort and batch by it.</summary>
+    public int Id { get; }
 
     /// <summary>The image file, when the texture comes from one.</summary>
     public string? Path { get; }
@@ -44,8 +50,20 @@ public sealed class Texture : IReleasable
 
     public bool InUse { get; set; }
 
-    public static Texture FromFile(string path, int width = 0, int height = 0) =>
-        new(System.IO.Path.GetFileNameWithoutExtension(path), path, null, width, height);
+    /// <summary>
+    /// A texture read from an image file. Without a size given, the size is read from the file's header (PNG, JPEG,
+    /// BMP), so sprites cut from it know their rectangle before a backend loads the pixels.
+    /// </summary>
+    public static Texture FromFile(string path, int width = 0, int height = 0)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if ((width <= 0 || height <= 0) && ImageFileInfo.TryReadSize(path, out int w, out int h))
+        {
+            width = w;
+            height = h;
+        }
+        return new Texture(System.IO.Path.GetFileNameWithoutExtension(path), path, null, width, height);
+    }
 
     public static Texture FromPixels(string name, int width, int height, byte[] rgba)
     {

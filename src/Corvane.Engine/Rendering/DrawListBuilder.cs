@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Corvane.Engine.Rendering;
+
+/// <summary>
+/// Turns a world's live renderers into one camera's <see cref="DrawList"/>: filters by the camera's culling mask,
+/// culls what lies outside its view, sorts, writes vertices and merges neighbours that draw the same way.
+///
+/// Order: opaque draws (queue below 2500) first, by queue, then grouped by shader, texture and material, front to
+/// back. Then transparent draws by sorting layer, sorting order, queue, then back to front by depth along the
+/// camera's forward, and among equal depths grouped by shader, texture and material. Creation order breaks the
+/// remaining ties, so the order is the same every frame. Give different kinds of transparent objects their own
+/// sorting orders where they should not interleave by depth, and they draw in a few batches.
+/// </summary>
+public sealed class DrawListBuilder
+{
+    private DrawSortEntry[] _entries = new DrawSortEntry[256];
+    private Matrix4x4[] _worlds = new Matrix4x4[256];
+
+    /// <summary>Meshes with more vertices than this are drawn from their own GPU copy instead of the stream.</summary>
+    public int MaxStreamMeshVertices { get; set; } = 1024;
+
+    /// <summary>Leave out renderers whose bounds lie outside the view.</summary>
+    public bool FrustumCulling { get; set; } = true;
+
+    public void Build(World world, Camera camera, DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(list);
+        list.Begin(camera);
+
+        var view = list.View;
+        var cameraToWorld = camera.CameraToWorldMatrix;
+        var context = new DrawContext(Matrix4x4.Identity, camera.Transform.Position,
+            Vector3.Normalize(new Vector3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33)),
+            Vector3.Normalize(new Vector3(cameraToWorld.M11, cameraToWorld.M12, cameraToWorld.M13)),
+            Vector3.Normalize(new Vector3(cameraToWorld.M21, cameraToWorld.M22, cameraToWorld.M23)),
+            camera.Orthographic);
+        var frustum = new ViewFrustum(camera);
+
+        var renderers = RenderRegistry.Of(world).Renderers;
+        int count = 0, culled = 0;
+        int mask = camera.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            var matrix = DisplayMatrix(r.Transform);
+            if (!r.TryGetWorldBounds(matrix, out var center, out float radius)) continue;
+            var inView = Vector3.Transform(center, view);
+            if (FrustumCulling && !frustum.Intersects(inView, radius))
+            {
+                culled++;
+                continue;
+            }
+            var material = r.EffectiveMaterial;
+            var texture = r.EffectiveTexture(material);
+            if (count == _entries.Length)
+            {
+                Array.Resize(ref _entries, count * 2);
+                Array.Resize(ref _worlds, count * 2);
+            }
+            _worlds[count] = matrix;
+            _entries[count] = new DrawSortEntry(r, material, texture, material.IsTransparent, material.RenderQueue, r.SortingLayerValue,
+                r.SortingOrder, inView.Z, material.ShaderId, texture?.Id ?? 0, material.StateHash, r.Serial, count);
+            count++;
+        }
+
+        var entries = _entries.AsSpan(0, count);
+        entries.Sort(new DrawSortEntryComparer());
+
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref readonly var e = ref entries[i];
+            ref readonly var matrix = ref _worlds[e.Index];
+            if (e.Renderer is MeshRenderer meshRenderer && meshRenderer.Mesh is { } mesh && mesh.Vertices.Length > MaxStreamMeshVertices)
+            {
+                list.AddMesh(e.Material, e.Texture, mesh, matrix, meshRenderer.Color);
+                continue;
+            }
+            var itemContext = new DrawContext(matrix, context.CameraPosition, context.CameraForward, context.CameraRight, context.CameraUp, context.Orthographic);
+            int n = e.Renderer.StreamVertexCount(itemContext);
+            if (n <= 0) continue;
+            e.Renderer.WriteVertices(list.Reserve(n), itemContext);
+            list.Commit(e.Material, e.Texture, n);
+        }
+
+        // Renderers are not kept past the frame, so a destroyed one can be collected.
+        Array.Clear(_entries, 0, count);
+        list.ItemCount = count;
+        list.CulledCount = culled;
+    }
+
+    /// <summary>Where an object is drawn: its transform's world matrix.</summary>
+    private static Matrix4x4 DisplayMatrix(Transform t) => t.LocalToWorld;
+}

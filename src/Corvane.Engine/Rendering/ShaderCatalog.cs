@@ -1,0 +1,49 @@
+using System.Collections.Concurrent;
+
+namespace Corvane.Engine.Rendering;
+
+/// <summary>
+/// The shaders materials may name. The built-in ones match the programs the Raylib backend loads from assets/shaders:
+/// <list type="bullet">
+/// <item>"sprite" (also "unlit"): texture × vertex colour × _Color, alpha × _Alpha; fragments with uv.y outside [_From, _To] are cut away.</item>
+/// <item>"arc": as sprite, cut below _From only, brightened while _Highlight is 1.</item>
+/// <item>"additive": as sprite, added to the picture (hit effects).</item>
+/// <item>"track": as sprite, the texture scrolled along v by game time × _Speed.</item>
+/// </list>
+/// </summary>
+public static class ShaderCatalog
+{
+    public const string Sprite = "sprite";
+    public const string Unlit = "unlit";
+    public const string Arc = "arc";
+    public const string Additive = "additive";
+    public const string Track = "track";
+
+    private static readonly ConcurrentDictionary<string, ShaderDefinition> Definitions = new(StringComparer.Ordinal);
+
+    static ShaderCatalog()
+    {
+        var color = ShaderProperty.Color("_Color", Color.White);
+        var alpha = ShaderProperty.Float("_Alpha", 1f);
+        var highlight = ShaderProperty.Int("_Highlight", 0);
+        Register(new ShaderDefinition(Sprite, Material.TransparentQueue, BlendMode.Alpha,
+            color, alpha, ShaderProperty.Float("_From", 0f), ShaderProperty.Float("_To", 1f), highlight));
+        Register(new ShaderDefinition(Unlit, Material.TransparentQueue, BlendMode.Alpha,
+            color, alpha, ShaderProperty.Float("_From", 0f), ShaderProperty.Float("_To", 1f), highlight));
+        Register(new ShaderDefinition(Arc, Material.TransparentQueue, BlendMode.Alpha,
+            color, alpha, ShaderProperty.Float("_From", 0f), highlight));
+        Register(new ShaderDefinition(Additive, Material.TransparentQueue, BlendMode.Additive, color, alpha));
+        Register(new ShaderDefinition(Track, Material.TransparentQueue, BlendMode.Alpha, color, alpha, ShaderProperty.Float("_Speed", 0f)));
+    }
+
+    /// <summary>Adds or replaces a shader's description (a backend must provide a program of that name).</summary>
+    public static void Register(ShaderDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        Definitions[definition.Name] = definition;
+    }
+
+    public static ShaderDefinition? Find(string name) => Definitions.GetValueOrDefault(name);
+
+    public static IEnumerable<ShaderDefinition> All => Definitions.Values;
+}
