@@ -1,0 +1,263 @@
+using Corvane.Chart;
+using Corvane.Engine;
+using Corvane.Engine.Audio;
+
+namespace Corvane.Gameplay;
+
+/// <summary>
+/// Owns the loaded chart and the play clock of the play screen: hands each list of a loaded chart to the manager
+/// that plays it, keeps "now" in step with the music, starts, pauses and resumes play, and clears the judgement
+/// state of every note when play is paused.
+/// </summary>
+/// <remarks>
+/// The clock advances in <see cref="Update"/>; the scene creates this manager before the timing manager and the
+/// note managers, so that they see this frame's time.
+/// </remarks>
+public class CorGameplayManager : Component
+{
+    /// <summary>How far the clock may drift from the music before it is pulled back onto it, in seconds.</summary>
+    private const float SnapThreshold = 0.016f;
+
+    public static CorGameplayManager? Instance;
+
+    /// <summary>The loaded chart has camera events.</summary>
+    public static bool hascameramove;
+
+    /// <summary>The loaded chart, or null.</summary>
+    public CorChart? Chart;
+
+    /// <summary>Now: the music time of the current frame, in seconds.</summary>
+    public float timing;
+
+    /// <summary>Length of the loaded music in ms.</summary>
+    public int Length;
+
+    /// <summary>Judgement offset in ms, read by the tap judgement.</summary>
+    public float JudgeOffset;
+
+    private readonly List<IChartListConsumer> _consumers = new();
+    private readonly List<IHitEffects> _effects = new();
+
+    /// <summary>Fired at the end of every successful <see cref="Load"/>.</summary>
+    public event Action? OnChartLoad;
+
+    /// <summary>Now in whole ms (truncated). Writing moves the clock source there too.</summary>
+    public int Timing
+    {
+        get => (int)(timing * 1000f);
+        set
+        {
+            timing = SecondsReadingAs(value);
+            MoveClockSource();
+        }
+    }
+
+    /// <summary>Now in seconds. Writing moves the clock source there too.</summary>
+    public float Timingf
+    {
+        get => timing;
+        set
+        {
+            timing = value;
+            MoveClockSource();
+        }
+    }
+
+    /// <summary>The clock runs.</summary>
+    public bool IsPlaying { get; private set; }
+
+    public bool IsLoaded => Chart != null;
+
+    /// <summary>The auto flag of the editor; notes are not judged automatically by it.</summary>
+    public bool Auto { get; set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        hascameramove = false;
+        // TODO: JudgeOffset comes from the song select menu's judgement value (LOADMENU.judgevalue) once the menu exists.
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (!IsPlaying) return;
+        timing += Time.DeltaTime;
+        var reference = CorAudioManager.Instance?.ClockReference();
+        if (reference is float music && MathF.Abs(timing - music) > SnapThreshold) timing = music;
+    }
+
+    /// <summary>
+    /// value / 1000, moved by the last bit where needed so that it reads back as <paramref name="ms"/>: for about one
+    /// value in 150 the nearest float times 1000 falls a hair short and truncates to the millisecond before (a jump
+    /// typed as 251 would read 250).
+    /// </summary>
+    private static float SecondsReadingAs(int ms)
+    {
+        float seconds = ms / 1000f;
+        if ((int)(seconds * 1000f) != ms) seconds = ms > 0 ? MathF.BitIncrement(seconds) : MathF.BitDecrement(seconds);
+        return seconds;
+    }
+
+    private void MoveClockSource()
+    {
+        var audio = CorAudioManager.Instance;
+        if (audio != null) audio.Timing = timing;
+    }
+
+    // ---- loading -----------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Loads <paramref name="chart"/> with its music: drops the previous chart, then hands every list to its manager.
+    /// Without a chart or without music nothing changes and the result is false.
+    /// </summary>
+    public bool Load(CorChart? chart, AudioClip? audio)
+    {
+        if (chart == null || audio == null) return false;
+        Clean();
+        Chart = chart;
+        Length = (int)((float)audio.Length * 1000f);
+
+        CorAudioManager.Instance?.Load(audio, chart.AudioOffset);
+
+        var timingManager = CorTimingManager.Instance;
+        if (timingManager != null)
+        {
+            timingManager.Timings = chart.Timings;
+            timingManager.CalculateBeatlineTimes();
+            timingManager.LoadF(chart.TBPM);
+        }
+
+        FindConsumers();
+        foreach (var consumer in _consumers) consumer.LoadChart(chart);
+
+        hascameramove = chart.Cameras.Count > 0;
+        OnChartLoad?.Invoke();
+        World.Scenes.ReleaseUnusedAssets();
+        return true;
+    }
+
+    /// <summary>Puts the clock back to 0, cleans the managers and forgets the chart.</summary>
+    public void Clean()
+    {
+        Timing = 0;
+        CorTimingManager.Instance?.Clean();
+        FindConsumers();
+        foreach (var consumer in _consumers) consumer.CleanChart();
+        Chart = null;
+        Length = 0;
+    }
+
+    /// <summary>
+    /// The managers that play the chart's lists, in their order. Looked up on every load and clean (rare), so a
+    /// manager that is created later, or in another order, is still found.
+    /// </summary>
+    private void FindConsumers()
+    {
+        _consumers.Clear();
+        foreach (var o in World.AllObjects()) o.GetComponents(_consumers);
+        // Insertion sort: stable, so consumers of the same order keep the scene's order.
+        for (int i = 1; i < _consumers.Count; i++)
+        {
+            var item = _consumers[i];
+            int j = i - 1;
+            while (j >= 0 && _consumers[j].ChartListOrder > item.ChartListOrder)
+            {
+                _consumers[j + 1] = _consumers[j];
+                j--;
+            }
+            _consumers[j + 1] = item;
+        }
+    }
+
+    // ---- play --------------------------------------------------------------------------------------------------
+
+    /// <summary>Starts the clock and the heard music together.</summary>
+    public void Play()
+    {
+        var audio = CorAudioManager.Instance;
+        audio?.Play();
+        audio?.SourceACTUAL?.Play();
+        MoveClockSource();
+        IsPlaying = true;
+    }
+
+    /// <summary>Starts the clock now and the heard music <paramref name="tim"/> seconds later.</summary>
+    public void PlayDelayed(float tim)
+    {
+        var audio = CorAudioManager.Instance;
+        audio?.Play();
+        audio?.SourceACTUAL?.PlayDelayed(tim);
+        MoveClockSource();
+        IsPlaying = true;
+    }
+
+    /// <summary>Starts the clock only: the caller started the heard music earlier.</summary>
+    public void Playother()
+    {
+        CorAudioManager.Instance?.Play();
+        MoveClockSource();
+        IsPlaying = true;
+    }
+
+    /// <summary>Pauses both sources and the clock, and clears the judgement state of every note.</summary>
+    public void Pause()
+    {
+        var audio = CorAudioManager.Instance;
+        audio?.Pause();
+        audio?.SourceACTUAL?.Pause();
+        IsPlaying = false;
+        ResetJudge();
+    }
+
+    /// <summary>Puts the clock and its source back to 0 and stops the clock.</summary>
+    public void Stop()
+    {
+        timing = 0f;
+        var audio = CorAudioManager.Instance;
+        audio?.Pause();
+        if (audio != null) audio.Timing = 0f;
+        IsPlaying = false;
+    }
+
+    /// <summary>
+    /// Makes every note judgeable again (after a pause the position may have moved anywhere): clears the judging and
+    /// judged flags of all notes and the played-sound flags of holds and arcs, then switches the hold effects off.
+    /// </summary>
+    public void ResetJudge()
+    {
+        var chart = Chart;
+        if (chart != null)
+        {
+            foreach (var arc in chart.Arcs)
+            {
+                foreach (var arcTap in arc.ArcTaps)
+                {
+                    arcTap.Judging = false;
+                    arcTap.Judged = false;
+                }
+                arc.Judging = false;
+                arc.Judged = false;
+                arc.AudioPlayed = false;
+            }
+            foreach (var hold in chart.Holds)
+            {
+                hold.Judging = false;
+                hold.Judged = false;
+                hold.AudioPlayed = false;
+            }
+            foreach (var tap in chart.Taps)
+            {
+                tap.Judging = false;
+                tap.Judged = false;
+            }
+        }
+        _effects.Clear();
+        foreach (var o in World.AllObjects()) o.GetComponents(_effects);
+        foreach (var effects in _effects) effects.ResetJudge();
+    }
+}
