@@ -68,7 +68,7 @@ public sealed class DrawListBuilder
         }
 
         var entries = _entries.AsSpan(0, count);
-        entries.Sort(new DrawSortEntryComparer());
+        entries.Sort(DrawSortEntryComparer.Comparison);
 
         for (int i = 0; i < entries.Length; i++)
         {

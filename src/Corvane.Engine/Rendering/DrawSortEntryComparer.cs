@@ -1,9 +1,12 @@
 namespace Corvane.Engine.Rendering;
 
 /// <summary>The draw order described on <see cref="DrawListBuilder"/>.</summary>
-internal readonly struct DrawSortEntryComparer : IComparer<DrawSortEntry>
+internal static class DrawSortEntryComparer
 {
-    public int Compare(DrawSortEntry a, DrawSortEntry b)
+    /// <summary>Cached once: sorting with a struct comparer would box it every frame.</summary>
+    public static readonly Comparison<DrawSortEntry> Comparison = Compare;
+
+    public static int Compare(DrawSortEntry a, DrawSortEntry b)
     {
         if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
         int c;
