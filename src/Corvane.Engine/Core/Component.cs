@@ -36,7 +36,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            World.RefreshLive(this);
+            // Not attached yet: AddComponent reads the flag when the component wakes.
+            if (SceneObject is not null) World.RefreshLive(this);
         }
     }
 

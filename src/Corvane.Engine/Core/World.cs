@@ -433,6 +433,7 @@ public sealed class World
     {
         foreach (var o in _roots.ToArray()) DestroyImmediate(o);
         _roots.Clear();
-        _destroyQueue.Clear();
+        // Persistent objects whose destruction was asked (even by the unloading scene's OnDestroy) still go.
+        _destroyQueue.RemoveAll(static o => o.IsDestroyed);
     }
 }

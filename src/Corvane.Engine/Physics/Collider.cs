@@ -1,6 +1,49 @@
+using System.Numerics;
+
 namespace Corvane.Engine.Physics;
 
-/// <summary>A volume that trigger events and ray casts see.</summary>
+/// <summary>
+/// A volume that trigger events and ray casts see. It belongs to the physics world while it is live (its object active
+/// in the hierarchy, the component enabled); leaving the world drops its contacts without exit events, and coming
+/// back inside another volume reports an enter on the next step.
+/// </summary>
 public abstract class Collider : Component
 {
+    private static int s_nextSerial;
+
+    private protected Collider() => Serial = ++s_nextSerial;
+
+    /// <summary>Creation order: orders trigger events and breaks ties between equally distant ray hits.</summary>
+    internal int Serial { get; }
+
+    /// <summary>Index in the physics world's collider list, −1 while outside the world.</summary>
+    internal int Slot = -1;
+
+    /// <summary>Index in the physics world's list of trigger participants, −1 when not taking part.</summary>
+    internal int OverlapSlot = -1;
+
+    /// <summary>Counts entries into the world, so a contact remembered from before a leave is recognised as stale.</summary>
+    internal int Generation;
+
+    /// <summary>Trigger volumes report enters and exits; ray casts hit them like any other collider.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Whether this collider is in the physics world now.</summary>
+    public bool InWorld => Slot >= 0;
+
+    /// <summary>The nearest live <see cref="Rigidbody"/> on this object or above it, which carries this collider.</summary>
+    public Rigidbody? AttachedRigidbody => World.Physics.FindBody(SceneObject);
+
+    /// <summary>Whether the collider takes part in trigger overlaps (boxes do; meshes serve ray casts only).</summary>
+    internal abstract bool Overlaps { get; }
+
+    /// <summary>The world-space axis-aligned box around the collider.</summary>
+    public abstract void GetWorldBounds(out Vector3 min, out Vector3 max);
+
+    /// <summary>The distance along <paramref name="ray"/> to its first hit within <paramref name="maxDistance"/>.</summary>
+    internal abstract bool Intersect(in Ray ray, float maxDistance, out float distance, out Vector3 normal);
+
+    protected internal sealed override void OnEnable() => World.Physics.Add(this);
+
+    protected internal sealed override void OnDisable() => World.Physics.Remove(this);
 }

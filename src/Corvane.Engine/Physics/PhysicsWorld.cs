@@ -1,16 +1,424 @@
+using System.Numerics;
+
 namespace Corvane.Engine.Physics;
 
-/// <summary>Kinematic bodies, trigger volumes and ray casts of one world.</summary>
+/// <summary>
+/// Kinematic bodies, trigger volumes and ray casts of one world.
+/// <para>
+/// Trigger rule: two colliders report enters and exits when their boxes overlap (touching faces count), at least one
+/// of them is a trigger, at least one is carried by a live <see cref="Rigidbody"/> (on its object or above), their
+/// layers may meet, and they belong neither to the same object nor to the same body. Each step reports its exits
+/// first, then its enters, each ordered by the creation order of the pair's colliders (older collider first); a
+/// collider's events go to every live component of its object that overrides the trigger callbacks, the older
+/// collider's object first.
+/// </para>
+/// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly World _world;
+    /// <summary>Every layer except Ignore Raycast: the mask ray casts use unless told otherwise.</summary>
+    public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
 
-    internal PhysicsWorld(World world) => _world = world;
+    private readonly World _world;
+    private readonly int[] _layerMatrix = new int[32];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _overlapping = [];
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly Dictionary<SceneObject, Rigidbody> _bodyOf = [];
+    private int _interpolating;
+
+    private OverlapEntry[] _entries = [];
+    private float[] _sortKeys = [];
+    private int[] _sortOrder = [];
+    private TriggerPair[] _previous = [];
+    private ulong[] _previousKeys = [];
+    private int _previousCount;
+    private TriggerPair[] _current = [];
+    private ulong[] _currentKeys = [];
+    private int _currentCount;
+    private TriggerPair[] _exits = [];
+    private int _exitCount;
+    private TriggerPair[] _enters = [];
+    private int _enterCount;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        Array.Fill(_layerMatrix, ~0);
+    }
+
+    public int ColliderCount => _colliders.Count;
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Trigger contacts found by the last step.</summary>
+    public int ContactCount => _previousCount;
+
+    // ---- layers ------------------------------------------------------------------------------------------------
+
+    /// <summary>Lets colliders on layers <paramref name="a"/> and <paramref name="b"/> meet or not (all meet at first).</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (collide)
+        {
+            _layerMatrix[a] |= 1 << b;
+            _layerMatrix[b] |= 1 << a;
+        }
+        else
+        {
+            _layerMatrix[a] &= ~(1 << b);
+            _layerMatrix[b] &= ~(1 << a);
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        return (_layerMatrix[a] & (1 << b)) != 0;
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(name, layer, "layers are 0 to 31");
+    }
+
+    // ---- ray casts ---------------------------------------------------------------------------------------------
+
+    /// <summary>The nearest hit along the whole ray on the default layers.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit) => Raycast(ray, float.PositiveInfinity, DefaultRaycastLayers, out hit);
+
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => Raycast(ray, maxDistance, DefaultRaycastLayers, out hit);
+
+    /// <summary>
+    /// The nearest collider on a layer of <paramref name="layerMask"/> that the ray meets within
+    /// <paramref name="maxDistance"/>, triggers included. Boxes are met on their world box, except from inside.
+    /// Equally distant hits go to the older collider.
+    /// </summary>
+    public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        if (!(maxDistance >= 0f)) return false;
+        Collider? best = null;
+        float bestDistance = float.PositiveInfinity;
+        Vector3 bestNormal = default;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            if (!c.Intersect(ray, maxDistance, out float d, out var n)) continue;
+            if (best == null || d < bestDistance || (d == bestDistance && c.Serial < best.Serial))
+            {
+                best = c;
+                bestDistance = d;
+                bestNormal = n;
+            }
+        }
+        if (best == null) return false;
+        hit = new RaycastHit(best, ray.GetPoint(bestDistance), bestNormal, bestDistance);
+        return true;
+    }
+
+    /// <summary>
+    /// Replaces the contents of <paramref name="results"/> with every collider the ray meets within
+    /// <paramref name="maxDistance"/> (one hit each, its nearest), nearest first, equal distances oldest collider first.
+    /// </summary>
+    /// <returns>The number of hits.</returns>
+    public int RaycastAll(Ray ray, float maxDistance, int layerMask, List<RaycastHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!(maxDistance >= 0f)) return 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            if (c.Intersect(ray, maxDistance, out float d, out var n))
+                results.Add(new RaycastHit(c, ray.GetPoint(d), n, d));
+        }
+        if (results.Count > 1) results.Sort(RaycastHitOrder.Instance);
+        return results.Count;
+    }
+
+    public int RaycastAll(Ray ray, List<RaycastHit> results) => RaycastAll(ray, float.PositiveInfinity, DefaultRaycastLayers, results);
+
+    // ---- interpolated display ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Where a renderer should draw <paramref name="t"/>: its world matrix, shifted back along the last step of the
+    /// nearest interpolating body on its object or above, in proportion to how little of the next step has elapsed.
+    /// A body moved by other means since the step (its position is no longer the step's) is drawn where it is.
+    /// </summary>
+    public Matrix4x4 GetDisplayMatrix(Transform t)
+    {
+        var m = t.LocalToWorld;
+        if (_interpolating == 0) return m;
+        for (var o = t.SceneObject; o != null; o = o.Parent)
+        {
+            if (!_bodyOf.TryGetValue(o, out var body) || !body.Interpolate) continue;
+            if (body.Transform.Position != body.StepPosition) return m;
+            m.Translation += (body.PreviousPosition - body.StepPosition) * (1f - Time.PhysicsInterpolation);
+            return m;
+        }
+        return m;
+    }
+
+    public Vector3 GetDisplayPosition(Transform t) => GetDisplayMatrix(t).Translation;
+
+    // ---- membership --------------------------------------------------------------------------------------------
+
+    internal Rigidbody? FindBody(SceneObject o)
+    {
+        if (_bodies.Count == 0) return null;
+        for (var p = o; p != null; p = p.Parent)
+            if (_bodyOf.TryGetValue(p, out var body)) return body;
+        return null;
+    }
+
+    internal void Add(Collider c)
+    {
+        if (c.Slot >= 0) return;
+        c.Generation++;
+        c.Slot = _colliders.Count;
+        _colliders.Add(c);
+        if (c.Overlaps)
+        {
+            c.OverlapSlot = _overlapping.Count;
+            _overlapping.Add(c);
+        }
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.Slot < 0) return;
+        RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
+        c.Slot = -1;
+        if (c.OverlapSlot >= 0)
+        {
+            RemoveAt(_overlapping, c.OverlapSlot, static (x, slot) => x.OverlapSlot = slot);
+            c.OverlapSlot = -1;
+        }
+    }
+
+    internal void Add(Rigidbody b)
+    {
+        if (b.Slot >= 0) return;
+        b.Slot = _bodies.Count;
+        _bodies.Add(b);
+        var position = b.Transform.Position;
+        b.PreviousPosition = position;
+        b.StepPosition = position;
+        _bodyOf.TryAdd(b.SceneObject, b);
+        if (b.Interpolate) _interpolating++;
+    }
+
+    internal void Remove(Rigidbody b)
+    {
+        if (b.Slot < 0) return;
+        int slot = b.Slot;
+        var last = _bodies[^1];
+        _bodies[slot] = last;
+        last.Slot = slot;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        b.Slot = -1;
+        if (b.Interpolate) _interpolating--;
+        var o = b.SceneObject;
+        if (_bodyOf.TryGetValue(o, out var mapped) && mapped == b)
+        {
+            _bodyOf.Remove(o);
+            // A second body on the same object takes over, so the object stays carried.
+            foreach (var c in o.Components)
+                if (c is Rigidbody other && other.Slot >= 0) { _bodyOf[o] = other; break; }
+        }
+    }
+
+    internal void InterpolateChanged(Rigidbody b) => _interpolating += b.Interpolate ? 1 : -1;
+
+    private static void RemoveAt(List<Collider> list, int slot, Action<Collider, int> setSlot)
+    {
+        var last = list[^1];
+        list[slot] = last;
+        setSlot(last, slot);
+        list.RemoveAt(list.Count - 1);
+    }
+
+    // ---- the step ----------------------------------------------------------------------------------------------
 
     /// <summary>One physics step: bodies move by their velocity, then trigger enters and exits are reported.</summary>
     internal void Simulate(float step)
     {
-        _ = _world;
-        _ = step;
+        MoveBodies(step);
+        FindContacts();
+        CompareWithPreviousStep();
+        Report();
+        (_previous, _current) = (_current, _previous);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+        _previousCount = _currentCount;
+        _currentCount = 0; // the swapped-in array was cleared by the comparison
+    }
+
+    private void MoveBodies(float step)
+    {
+        // Positions are read before any body moves and after all have, so a body nested under another records the
+        // motion its parent gave it too.
+        int n = _bodies.Count;
+        for (int i = 0; i < n; i++) _bodies[i].PreviousPosition = _bodies[i].Transform.Position;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _bodies[i];
+            if (b.Velocity != Vector3.Zero) b.Transform.Position += b.Velocity * step;
+        }
+        for (int i = 0; i < n; i++) _bodies[i].StepPosition = _bodies[i].Transform.Position;
+    }
+
+    private void FindContacts()
+    {
+        int count = _overlapping.Count;
+        Grow(ref _entries, count);
+        Grow(ref _sortKeys, count);
+        Grow(ref _sortOrder, count);
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _overlapping[i];
+            c.GetWorldBounds(out var min, out var max);
+            if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z)) continue; // NaN placement: nowhere
+            ref var e = ref _entries[n];
+            e.Collider = c;
+            e.Object = c.SceneObject;
+            e.Body = FindBody(e.Object);
+            e.Min = min;
+            e.Max = max;
+            e.Layer = e.Object.Layer;
+            e.Trigger = c.IsTrigger;
+            _sortKeys[n] = min.X;
+            _sortOrder[n] = n;
+            n++;
+        }
+
+        // Sweep and prune along x: after sorting by the boxes' left edges, each box only meets the boxes that start
+        // before its right edge.
+        Array.Sort(_sortKeys, _sortOrder, 0, n);
+        for (int s = 0; s < n; s++)
+        {
+            ref var a = ref _entries[_sortOrder[s]];
+            float right = a.Max.X;
+            for (int u = s + 1; u < n && _sortKeys[u] <= right; u++)
+            {
+                ref var b = ref _entries[_sortOrder[u]];
+                if (!MayMeet(in a, in b)) continue;
+                if (a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z) continue;
+                AddContact(a.Collider, b.Collider);
+            }
+        }
+        Array.Clear(_entries, 0, n);
+        if (_currentCount > 1) Array.Sort(_currentKeys, _current, 0, _currentCount);
+    }
+
+    private bool MayMeet(in OverlapEntry a, in OverlapEntry b)
+    {
+        if (!a.Trigger && !b.Trigger) return false;
+        if (a.Body == null && b.Body == null) return false;
+        if (a.Body == b.Body || a.Object == b.Object) return false;
+        return (_layerMatrix[a.Layer] & (1 << b.Layer)) != 0;
+    }
+
+    private void AddContact(Collider x, Collider y)
+    {
+        if (x.Serial > y.Serial) (x, y) = (y, x);
+        Grow(ref _current, _currentCount + 1);
+        Grow(ref _currentKeys, _currentCount + 1);
+        _current[_currentCount] = new TriggerPair { A = x, B = y, GenerationA = x.Generation, GenerationB = y.Generation };
+        _currentKeys[_currentCount] = ((ulong)(uint)x.Serial << 32) | (uint)y.Serial;
+        _currentCount++;
+    }
+
+    /// <summary>Merges this step's sorted contacts with the last step's into exits and enters.</summary>
+    private void CompareWithPreviousStep()
+    {
+        _exitCount = 0;
+        _enterCount = 0;
+        int i = 0;
+        int j = 0;
+        while (i < _previousCount || j < _currentCount)
+        {
+            if (j >= _currentCount || (i < _previousCount && _previousKeys[i] < _currentKeys[j]))
+            {
+                // Ended. A pair whose collider left the world in between ends silently.
+                if (_previous[i].StillInWorld) Append(ref _exits, ref _exitCount, _previous[i]);
+                i++;
+            }
+            else if (i >= _previousCount || _currentKeys[j] < _previousKeys[i])
+            {
+                Append(ref _enters, ref _enterCount, _current[j]);
+                j++;
+            }
+            else
+            {
+                // Still touching, unless one of them left and came back, which makes it a new contact.
+                ref var was = ref _previous[i];
+                ref var now = ref _current[j];
+                if (was.GenerationA != now.GenerationA || was.GenerationB != now.GenerationB)
+                    Append(ref _enters, ref _enterCount, now);
+                i++;
+                j++;
+            }
+        }
+        Array.Clear(_previous, 0, _previousCount);
+    }
+
+    private void Report()
+    {
+        for (int i = 0; i < _exitCount; i++)
+        {
+            Deliver(in _exits[i], fromA: true, enter: false);
+            Deliver(in _exits[i], fromA: false, enter: false);
+        }
+        for (int i = 0; i < _enterCount; i++)
+        {
+            Deliver(in _enters[i], fromA: true, enter: true);
+            Deliver(in _enters[i], fromA: false, enter: true);
+        }
+        Array.Clear(_exits, 0, _exitCount);
+        Array.Clear(_enters, 0, _enterCount);
+        _exitCount = 0;
+        _enterCount = 0;
+    }
+
+    private void Deliver(in TriggerPair pair, bool fromA, bool enter)
+    {
+        var self = fromA ? pair.A : pair.B;
+        var other = fromA ? pair.B : pair.A;
+        var components = self.SceneObject.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            // A callback may switch either collider off; from then on the pair has left the world silently.
+            if (!pair.StillInWorld) return;
+            var c = components[i];
+            if (!c.Live || (c.Callbacks & ComponentCallbacks.Triggers) == 0) continue;
+            try
+            {
+                if (enter) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                _world.OnComponentError(e, c);
+            }
+        }
+    }
+
+    private static void Append(ref TriggerPair[] array, ref int count, in TriggerPair pair)
+    {
+        Grow(ref array, count + 1);
+        array[count++] = pair;
+    }
+
+    private static void Grow<T>(ref T[] array, int needed)
+    {
+        if (array.Length >= needed) return;
+        Array.Resize(ref array, Math.Max(needed, Math.Max(16, array.Length * 2)));
     }
 }

@@ -38,6 +38,21 @@ internal sealed class SequenceRunner
             if (!s.ReadyInFramePhase()) continue;
             world.Guard(s.Advance, s.Owner);
         }
+        // A sequence waiting for one that ended later in this pass (the usual case: the awaited one was started
+        // from inside it, so it runs after it) goes on in the same frame, as if chained to its end.
+        bool resumed = true;
+        while (resumed)
+        {
+            resumed = false;
+            count = _running.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var s = _running[i];
+                if (s.Finished || s.Kind != WaitKind.Sequence || s.StartFrame == frame || !s.Awaited!.IsDone) continue;
+                world.Guard(s.Advance, s.Owner);
+                resumed = true;
+            }
+        }
         Sweep();
     }
 

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Corvane.Engine.Physics;
+
+/// <summary>One trigger participant's state for the overlap pass of a step.</summary>
+internal struct OverlapEntry
+{
+    public Collider Collider;
+    public SceneObject Object;
+    public Rigidbody? Body;
+    public Vector3 Min;
+    public Vector3 Max;
+    public int Layer;
+    public bool Trigger;
+}

@@ -1,0 +1,10 @@
+namespace Corvane.Engine.Tweens;
+
+internal enum TweenKind
+{
+    Move,
+    MoveLocal,
+    Scale,
+    Fade,
+    Value,
+}
