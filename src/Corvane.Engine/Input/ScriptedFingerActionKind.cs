@@ -1,0 +1,8 @@
+namespace Corvane.Engine.Input;
+
+internal enum ScriptedFingerActionKind
+{
+    Down,
+    Move,
+    Up,
+}

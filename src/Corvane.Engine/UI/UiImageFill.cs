@@ -1,0 +1,17 @@
+namespace Corvane.Engine.UI;
+
+/// <summary>How much of an image shows, by <see cref="UiImage.FillAmount"/>.</summary>
+public enum UiImageFill
+{
+    /// <summary>The whole image.</summary>
+    None,
+
+    /// <summary>A strip from the left or right edge.</summary>
+    Horizontal,
+
+    /// <summary>A strip from the bottom or top edge.</summary>
+    Vertical,
+
+    /// <summary>A pie slice swept around the centre from the origin edge.</summary>
+    Radial360,
+}

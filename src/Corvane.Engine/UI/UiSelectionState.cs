@@ -1,0 +1,9 @@
+namespace Corvane.Engine.UI;
+
+public enum UiSelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
