@@ -4,7 +4,8 @@ namespace Corvane.Engine.Rendering;
 
 /// <summary>
 /// Turns a world's live renderers into one camera's <see cref="DrawList"/>: filters by the camera's culling mask,
-/// culls what lies outside its view, sorts, writes vertices and merges neighbours that draw the same way.
+/// places each where physics displays it (interpolated between steps), culls what lies outside its view, sorts,
+/// writes vertices and merges neighbours that draw the same way.
 ///
 /// Order: opaque draws (queue below 2500) first, by queue, then grouped by shader, texture and material, front to
 /// back. Then transparent draws by sorting layer, sorting order, queue, then back to front by depth along the
@@ -46,7 +47,7 @@ public sealed class DrawListBuilder
         {
             var r = renderers[i];
             if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
-            var matrix = DisplayMatrix(r.Transform);
+            var matrix = world.Physics.GetDisplayMatrix(r.Transform);
             if (!r.TryGetWorldBounds(matrix, out var center, out float radius)) continue;
             var inView = Vector3.Transform(center, view);
             if (FrustumCulling && !frustum.Intersects(inView, radius))
@@ -91,7 +92,4 @@ public sealed class DrawListBuilder
         list.ItemCount = count;
         list.CulledCount = culled;
     }
-
-    /// <summary>Where an object is drawn: its transform's world matrix.</summary>
-    private static Matrix4x4 DisplayMatrix(Transform t) => t.LocalToWorld;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Engine.Tweens;
 
 namespace Corvane.Engine.Rendering;
 
@@ -7,7 +8,7 @@ namespace Corvane.Engine.Rendering;
 /// component that wants its own copy makes one (<c>new Material(renderer.Material)</c>) and sets it back. With no
 /// material the renderer draws with the built-in "sprite" material.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IFadable
 {
     internal static readonly Material DefaultMaterial = new(ShaderCatalog.Sprite) { Name = "Default" };
 
