@@ -31,17 +31,13 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _silent = new VirtualAudioBackend(() => Now);
     }
 
-    /// <summary>Opens the default audio device; null (with the device closed again) when it is not ready.</summary>
+    /// <summary>Opens the default audio device; null when it is not ready.</summary>
     /// <param name="log">Where problems with single clips are reported, once per file.</param>
     public static RaylibAudioBackend? TryOpen(TextWriter log)
     {
         Rl.InitAudioDevice();
-        if (!Rl.IsAudioDeviceReady())
-        {
-            Rl.CloseAudioDevice();
-            return null;
-        }
-        return new RaylibAudioBackend(log);
+        // A device that failed to open cleans up after itself; closing it again only draws a warning.
+        return Rl.IsAudioDeviceReady() ? new RaylibAudioBackend(log) : null;
     }
 
     public bool IsDeviceReady => !_disposed;

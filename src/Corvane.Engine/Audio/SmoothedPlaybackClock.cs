@@ -17,6 +17,7 @@ public sealed class SmoothedPlaybackClock
     private double _reportedAt;
     private double _lastObserveTime;
     private double _bufferSeconds = double.PositiveInfinity;
+    private bool _awaitingDevice;
 
     /// <param name="correctionSeconds">Time over which a small difference from the device is worked off.</param>
     /// <param name="maxRateChange">Largest fraction by which the clock runs faster or slower than real time.</param>
@@ -47,14 +48,18 @@ public sealed class SmoothedPlaybackClock
 
     public bool IsRunning { get; private set; }
 
-    /// <summary>Starts advancing from the current position (the device starts or resumes playing at <paramref name="now"/>).</summary>
+    /// <summary>
+    /// The device was told to play at <paramref name="now"/>. The position moves once the device reports its first
+    /// progress: a device can take a large fraction of a second to start, and until it does nothing is heard.
+    /// </summary>
     public void Start(double now)
     {
         if (IsRunning) return;
         IsRunning = true;
+        _awaitingDevice = true;
         _anchorPosition = _lastRead;
         _anchorTime = now;
-        _rate = 1;
+        _rate = 0;
         _reported = _lastRead;
         _reportedAt = now;
         _lastObserveTime = now;
@@ -75,7 +80,7 @@ public sealed class SmoothedPlaybackClock
         _lastRead = position;
         _anchorPosition = position;
         _anchorTime = now;
-        _rate = 1;
+        _rate = _awaitingDevice ? 0 : 1;
         _reported = position;
         _reportedAt = now;
         _lastObserveTime = now;
@@ -100,6 +105,15 @@ public sealed class SmoothedPlaybackClock
         double changedAt = Math.Max(_reportedAt, now - age);
         _reported = devicePosition;
         _reportedAt = changedAt;
+
+        if (_awaitingDevice)
+        {
+            _awaitingDevice = false;
+            _anchorPosition = Math.Max(Math.Min(devicePosition + (now - changedAt), Length), _lastRead);
+            _anchorTime = now;
+            _rate = 1;
+            return;
+        }
 
         double estimate = Estimate(now);
         double target = devicePosition + (now - changedAt);

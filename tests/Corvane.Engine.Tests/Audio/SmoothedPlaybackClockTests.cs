@@ -57,6 +57,24 @@ public sealed class SmoothedPlaybackClockTests
     }
 
     [Fact]
+    public void ADeviceSlowToStartHoldsTheClockAtTheStartUntilItReports()
+    {
+        var device = new FakeDevice(0.02) { StartedAt = 0.6 };
+        var clock = new SmoothedPlaybackClock();
+        clock.Start(0);
+        double previous = 0;
+        foreach (double now in Frames(0, 3))
+        {
+            clock.Observe(device.Report(now), now);
+            double read = clock.Read(now);
+            if (now < 0.6) Assert.Equal(0, read);
+            Assert.True(read >= previous);
+            previous = read;
+        }
+        Assert.Equal(device.True(3), previous, 2);
+    }
+
+    [Fact]
     public void PausingFreezesThePositionAndStartingGoesOnFromIt()
     {
         var device = new FakeDevice(0.02);

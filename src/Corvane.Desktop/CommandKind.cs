@@ -1,0 +1,12 @@
+namespace Corvane.Desktop;
+
+/// <summary>What an invocation of <c>corvane</c> asks for.</summary>
+public enum CommandKind
+{
+    /// <summary>No command: the window on the title screen.</summary>
+    Title,
+    Play,
+    Check,
+    Autoplay,
+    Help,
+}

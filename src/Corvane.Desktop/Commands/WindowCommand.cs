@@ -1,0 +1,27 @@
+using Corvane.Engine;
+using Corvane.Engine.Raylib.Hosting;
+using Corvane.Scenes;
+
+namespace Corvane.Desktop.Commands;
+
+/// <summary>Opens the game's window on the title screen, or saves a screenshot of it and quits.</summary>
+public static class WindowCommand
+{
+    public static int Run(CommandLine line, TextWriter stderr)
+    {
+        var host = new RaylibHost(new RaylibHostOptions
+        {
+            VSync = line.VSync,
+            ScreenshotPath = line.ScreenshotPath,
+            ScreenshotFrame = line.ScreenshotPath != null ? line.ScreenshotFrames : 1,
+            Log = stderr,
+        });
+        return host.Run(BuildFirstScene);
+    }
+
+    private static void BuildFirstScene(World world)
+    {
+        world.Scenes.Register(TitleScene.Name, TitleScene.Build);
+        world.Scenes.LoadNow(TitleScene.Name);
+    }
+}

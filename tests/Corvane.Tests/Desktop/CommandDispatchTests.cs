@@ -1,0 +1,106 @@
+using Corvane.Desktop;
+using Corvane.Engine.Storage;
+
+namespace Corvane.Tests.Desktop;
+
+/// <summary>Exit codes and where the words go (results on standard output, complaints on standard error).</summary>
+public sealed class CommandDispatchTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "corvane-dispatch-" + Guid.NewGuid().ToString("N"));
+
+    public CommandDispatchTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        DataFolders.Configure(null, null);
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private static (int Code, string Out, string Err, CommandLine? Window) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        CommandLine? window = null;
+        int code = CommandDispatch.Run(args, stdout, stderr, (line, _) =>
+        {
+            window = line;
+            return 0;
+        });
+        return (code, stdout.ToString(), stderr.ToString(), window);
+    }
+
+    [Theory]
+    [InlineData("--nope")]
+    [InlineData("play")]
+    [InlineData("play L --difficulty 7")]
+    [InlineData("bogus x")]
+    [InlineData("--screenshot a.png")]
+    public void AUsageErrorIsOneLineOnStandardErrorAndExitCode2(string line)
+    {
+        var (code, stdout, stderr, window) = Run(line.Split(' '));
+        Assert.Equal(CommandDispatch.UsageError, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("corvane: ", stderr);
+        Assert.Single(stderr.TrimEnd('\n', '\r').Split('\n'));
+        Assert.Null(window);
+    }
+
+    [Theory]
+    [InlineData("play")]
+    [InlineData("autoplay")]
+    public void CommandsNotBuiltYetSaySoAndExitWith2(string command)
+    {
+        var (code, stdout, stderr, _) = Run(command, "levels/base");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Equal($"corvane: {command} is not available yet", stderr.Trim());
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageAndSucceeds()
+    {
+        var (code, stdout, stderr, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("corvane check CHART.aff", stdout);
+        Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void NoCommandOpensTheWindowWithTheScreenshotOptions()
+    {
+        var (code, _, _, window) = Run("--screenshot", "s.png", "--frames", "30");
+        Assert.Equal(0, code);
+        Assert.NotNull(window);
+        Assert.Equal(CommandKind.Title, window.Command);
+        Assert.Equal("s.png", window.ScreenshotPath);
+        Assert.Equal(30, window.ScreenshotFrames);
+    }
+
+    [Fact]
+    public void CheckRunsTheChartCheckAndItsExitCodeIsTheProcesses()
+    {
+        string chart = Path.Combine(_folder, "chart.aff");
+        File.WriteAllText(chart, "AudioOffset:0\n-\ntiming(0,120.00,4.00);\n(1000,1);\n");
+        var good = Run("check", chart);
+        Assert.Equal(0, good.Code);
+        Assert.StartsWith("ok ", good.Out);
+
+        var missing = Run("check", Path.Combine(_folder, "missing.aff"));
+        Assert.Equal(1, missing.Code);
+    }
+
+    [Fact]
+    public void TheDataFolderIsConfiguredBeforeTheCommandRuns()
+    {
+        string data = Path.Combine(_folder, "data");
+        string? seen = null;
+        int code = CommandDispatch.Run(["--data", data], TextWriter.Null, TextWriter.Null, (_, _) =>
+        {
+            seen = DataFolders.PersistentDataPath;
+            return 0;
+        });
+        Assert.Equal(0, code);
+        Assert.Equal(Path.GetFullPath(data), seen);
+        Assert.True(Directory.Exists(data));
+    }
+}

@@ -1,0 +1,94 @@
+using Corvane.Desktop;
+
+namespace Corvane.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    private static CommandLine Parse(string line) => CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+    [Theory]
+    [InlineData("", CommandKind.Title)]
+    [InlineData("--vsync", CommandKind.Title)]
+    [InlineData("play levels/base", CommandKind.Play)]
+    [InlineData("autoplay levels/base", CommandKind.Autoplay)]
+    [InlineData("check a.aff", CommandKind.Check)]
+    [InlineData("help", CommandKind.Help)]
+    [InlineData("--help", CommandKind.Help)]
+    [InlineData("-h", CommandKind.Help)]
+    [InlineData("play levels/base --help", CommandKind.Help)]
+    public void TheCommandWordChoosesTheCommand(string line, CommandKind expected) =>
+        Assert.Equal(expected, Parse(line).Command);
+
+    [Fact]
+    public void PlayTakesItsOptionsInAnyOrderAndEitherForm()
+    {
+        var line = Parse("--data /tmp/d play --modifier=3 L --autoplay --difficulty 0 --screenshot out/p.png --frames=30 --vsync");
+        Assert.Equal(CommandKind.Play, line.Command);
+        Assert.Equal("L", line.Level);
+        Assert.Equal("/tmp/d", line.DataFolder);
+        Assert.Equal(0, line.Difficulty);
+        Assert.Equal(3, line.Modifier);
+        Assert.True(line.Autoplay);
+        Assert.True(line.VSync);
+        Assert.Equal("out/p.png", line.ScreenshotPath);
+        Assert.Equal(30, line.ScreenshotFrames);
+    }
+
+    [Fact]
+    public void AutoplayTakesANegativeOffsetAndDefaultsToTheHardestChart()
+    {
+        var line = Parse("autoplay L --offset-ms -45 --idle");
+        Assert.Equal(-45, line.OffsetMilliseconds);
+        Assert.True(line.Idle);
+        Assert.Equal(2, line.Difficulty);
+        Assert.Equal(0, line.Modifier);
+        Assert.Null(line.DataFolder);
+        Assert.Null(line.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("check a.aff", new[] { "a.aff" }, null)]
+    [InlineData("check a.aff --mirror --write b.aff --sort type", new[] { "a.aff", "--mirror", "--write", "b.aff", "--sort", "type" }, null)]
+    [InlineData("--data D check a.aff --mirror", new[] { "a.aff", "--mirror" }, "D")]
+    [InlineData("check --data D a.aff --whatever", new[] { "a.aff", "--whatever" }, "D")]
+    [InlineData("check --data=D a.aff", new[] { "a.aff" }, "D")]
+    public void CheckGetsItsArgumentsAsTypedWithoutTheDataFolder(string line, string[] expected, string? data)
+    {
+        var parsed = Parse(line);
+        Assert.Equal(expected, parsed.CheckArguments);
+        Assert.Equal(data, parsed.DataFolder);
+    }
+
+    [Theory]
+    [InlineData("frobnicate", "unknown command \"frobnicate\" (play, check, autoplay or help)")]
+    [InlineData("--frobnicate", "unknown option \"--frobnicate\"")]
+    [InlineData("-x", "unknown option \"-x\"")]
+    [InlineData("play", "play needs a LEVEL folder")]
+    [InlineData("autoplay --idle", "autoplay needs a LEVEL folder")]
+    [InlineData("play A B", "unexpected argument \"B\"")]
+    [InlineData("--data", "--data needs a value")]
+    [InlineData("--data --vsync", "--data needs a value")]
+    [InlineData("--data=", "--data needs a value")]
+    [InlineData("play L --difficulty 3", "--difficulty must be from 0 to 2, not 3")]
+    [InlineData("play L --difficulty -1", "--difficulty must be from 0 to 2, not -1")]
+    [InlineData("play L --difficulty hard", "--difficulty needs a whole number, not \"hard\"")]
+    [InlineData("play L --modifier 5", "--modifier must be from 0 to 4, not 5")]
+    [InlineData("autoplay L --offset-ms 1.5", "--offset-ms needs a whole number, not \"1.5\"")]
+    [InlineData("autoplay L --offset-ms 99999", "--offset-ms must be from -10000 to 10000, not 99999")]
+    [InlineData("--screenshot a.png", "--screenshot FILE and --frames N go together")]
+    [InlineData("--frames 30", "--screenshot FILE and --frames N go together")]
+    [InlineData("--screenshot a.png --frames 0", "--frames must be at least 1, not 0")]
+    [InlineData("autoplay L --screenshot a.png --frames 3", "--screenshot does not go with autoplay")]
+    [InlineData("--difficulty 1", "--difficulty does not go with the title screen (no command)")]
+    [InlineData("play L --idle", "--idle does not go with play")]
+    [InlineData("autoplay L --autoplay", "--autoplay does not go with autoplay")]
+    [InlineData("play L --modifier 1 --modifier 2", "--modifier is given twice")]
+    [InlineData("--vsync=yes", "--vsync takes no value")]
+    [InlineData("help me", "unexpected argument \"me\"")]
+    public void BadInvocationsSayWhatIsWrongInOneLine(string line, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => Parse(line));
+        Assert.Equal(message, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Corvane.Engine.Audio;
+using Corvane.Engine.AudioFiles;
+using Corvane.Engine.Raylib.Audio;
+using Raylib_cs;
+
+namespace Corvane.Tests.Desktop;
+
+/// <summary>
+/// The Raylib backend on the machine's real audio device (in CI, a PulseAudio null sink). Without a device
+/// the backend must refuse to open rather than crash; CI sets CORVANE_REQUIRE_AUDIO=1 so that a missing
+/// device fails there instead.
+/// </summary>
+public sealed class RaylibAudioDeviceTests
+{
+    private static string Tone(double seconds)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"corvane-device-tone-{Environment.ProcessId}.wav");
+        const int rate = 44100;
+        var samples = new float[(int)(seconds * rate)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.2f * MathF.Sin(2 * MathF.PI * 440 * i / rate);
+        WavWriter.Write(path, samples, rate, 1);
+        return path;
+    }
+
+    [Fact]
+    public void MusicOnTheDeviceAdvancesWithRealTime_NeverBackwards_AndSeeks()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        using var log = new StringWriter();
+        var backend = RaylibAudioBackend.TryOpen(log);
+        if (backend == null)
+        {
+            Assert.NotEqual("1", Environment.GetEnvironmentVariable("CORVANE_REQUIRE_AUDIO"));
+            return;
+        }
+        try
+        {
+            var clip = AudioClip.Load(Tone(3.0));
+            using var voice = backend.CreateVoice(clip);
+            voice.Play(0);
+            // A device may take a good part of a second to start; until it does the position must stay at 0.
+            var start = Stopwatch.StartNew();
+            while (voice.Position == 0 && start.Elapsed.TotalSeconds < 3)
+            {
+                backend.Update();
+                Thread.Sleep(5);
+            }
+            double from = voice.Position;
+            Assert.True(from > 0, "the device never started playing");
+
+            var watch = Stopwatch.StartNew();
+            double previous = from;
+            var steps = new List<double>();
+            while (watch.Elapsed.TotalSeconds < 1.0)
+            {
+                backend.Update();
+                double position = voice.Position;
+                Assert.True(position >= previous, $"went back from {previous} to {position}");
+                steps.Add(position - previous);
+                previous = position;
+                Thread.Sleep(5);
+            }
+            Assert.True(voice.IsPlaying);
+            Assert.InRange(previous - from, 0.8, 1.2);
+            // Smooth: no single look jumps by a whole device buffer or more.
+            Assert.True(steps.Max() < 0.05, $"largest step {steps.Max():0.000} s");
+
+            voice.Seek(2.5);
+            Assert.Equal(2.5, voice.Position, 2);
+            for (int i = 0; i < 20; i++) backend.PlayOneShot(clip, 0.1f); // more than the alias pool holds
+            var end = Stopwatch.StartNew();
+            while (voice.IsPlaying && end.Elapsed.TotalSeconds < 3)
+            {
+                backend.Update();
+                Thread.Sleep(5);
+            }
+            Assert.False(voice.IsPlaying);
+            Assert.Equal(0, voice.Position);
+            Assert.Equal("", log.ToString());
+        }
+        finally
+        {
+            backend.Dispose();
+        }
+    }
+}
