@@ -7,16 +7,24 @@ namespace Corvane.Chart;
 /// Writes chart records as lines of the chart text format (UTF-8 without a byte-order mark). The header lines are
 /// written at construction; closing the writer closes the stream.
 /// </summary>
+/// <remarks>
+/// Each line is put together in a reusable buffer and handed over whole: piecewise span writes on a class derived
+/// from <see cref="StreamWriter"/> would each take the slow general path of <see cref="TextWriter"/>.
+/// </remarks>
 public class CorvaneAffWriter : StreamWriter
 {
     private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
+    private char[] _line = new char[256];
+    private int _length;
+
     public CorvaneAffWriter(Stream stream, int audioOffset) : base(stream, Utf8NoMark, bufferSize: 1 << 16)
     {
-        Write("AudioOffset:");
-        WriteNumber(audioOffset);
-        WriteLine();
-        WriteLine("-");
+        Append("AudioOffset:");
+        AppendNumber(audioOffset);
+        EndLine();
+        Append('-');
+        EndLine();
     }
 
     public override IFormatProvider FormatProvider => CultureInfo.InvariantCulture;
@@ -29,35 +37,38 @@ public class CorvaneAffWriter : StreamWriter
             case EventType.Timing:
             {
                 var timing = (CorvaneAffTiming)affEvent;
-                Write("timing(");
-                WriteNumber(timing.Timing);
-                Write(',');
-                WriteFixed(timing.Bpm);
-                Write(',');
-                WriteFixed(timing.BeatsPerLine);
-                WriteLine(");");
+                Append("timing(");
+                AppendNumber(timing.Timing);
+                Append(',');
+                AppendFixed(timing.Bpm);
+                Append(',');
+                AppendFixed(timing.BeatsPerLine);
+                Append(");");
+                EndLine();
                 break;
             }
             case EventType.Tap:
             {
                 var tap = (CorvaneAffTap)affEvent;
-                Write('(');
-                WriteNumber(tap.Timing);
-                Write(',');
-                WriteNumber(tap.Track);
-                WriteLine(");");
+                Append('(');
+                AppendNumber(tap.Timing);
+                Append(',');
+                AppendNumber(tap.Track);
+                Append(");");
+                EndLine();
                 break;
             }
             case EventType.Hold:
             {
                 var hold = (CorvaneAffHold)affEvent;
-                Write("hold(");
-                WriteNumber(hold.Timing);
-                Write(',');
-                WriteNumber(hold.EndTiming);
-                Write(',');
-                WriteNumber(hold.Track);
-                WriteLine(");");
+                Append("hold(");
+                AppendNumber(hold.Timing);
+                Append(',');
+                AppendNumber(hold.EndTiming);
+                Append(',');
+                AppendNumber(hold.Track);
+                Append(");");
+                EndLine();
                 break;
             }
             case EventType.Arc:
@@ -66,25 +77,26 @@ public class CorvaneAffWriter : StreamWriter
             case EventType.Camera:
             {
                 var camera = (CorvaneAffCamera)affEvent;
-                Write("camera(");
-                WriteNumber(camera.Timing);
-                Write(',');
-                WriteGeneral(camera.Move.X);
-                Write(',');
-                WriteGeneral(camera.Move.Y);
-                Write(',');
-                WriteGeneral(camera.Move.Z);
-                Write(',');
-                WriteGeneral(camera.Rotate.X);
-                Write(',');
-                WriteGeneral(camera.Rotate.Y);
-                Write(',');
-                WriteGeneral(camera.Rotate.Z);
-                Write(',');
-                Write(camera.CameraType);
-                Write(',');
-                WriteNumber(camera.Duration);
-                WriteLine(");");
+                Append("camera(");
+                AppendNumber(camera.Timing);
+                Append(',');
+                AppendGeneral(camera.Move.X);
+                Append(',');
+                AppendGeneral(camera.Move.Y);
+                Append(',');
+                AppendGeneral(camera.Move.Z);
+                Append(',');
+                AppendGeneral(camera.Rotate.X);
+                Append(',');
+                AppendGeneral(camera.Rotate.Y);
+                Append(',');
+                AppendGeneral(camera.Rotate.Z);
+                Append(',');
+                Append(camera.CameraType);
+                Append(',');
+                AppendNumber(camera.Duration);
+                Append(");");
+                EndLine();
                 break;
             }
             case EventType.Special:
@@ -96,36 +108,37 @@ public class CorvaneAffWriter : StreamWriter
     private void WriteArc(CorvaneAffArc arc)
     {
         bool hasArcTaps = arc.ArcTaps is { Count: > 0 };
-        Write("arc(");
-        WriteNumber(arc.Timing);
-        Write(',');
-        WriteNumber(arc.EndTiming);
-        Write(',');
-        WriteFixed(arc.XStart);
-        Write(',');
-        WriteFixed(arc.XEnd);
-        Write(',');
-        Write(arc.LineType);
-        Write(',');
-        WriteFixed(arc.YStart);
-        Write(',');
-        WriteFixed(arc.YEnd);
-        Write(',');
-        WriteNumber(arc.Color);
+        Append("arc(");
+        AppendNumber(arc.Timing);
+        Append(',');
+        AppendNumber(arc.EndTiming);
+        Append(',');
+        AppendFixed(arc.XStart);
+        Append(',');
+        AppendFixed(arc.XEnd);
+        Append(',');
+        Append(arc.LineType);
+        Append(',');
+        AppendFixed(arc.YStart);
+        Append(',');
+        AppendFixed(arc.YEnd);
+        Append(',');
+        AppendNumber(arc.Color);
         // Arctaps sit only on trace arcs, so an arc that has them says so whatever its flag.
-        Write(hasArcTaps || arc.IsVoid ? ",none,true)" : ",none,false)");
+        Append(hasArcTaps || arc.IsVoid ? ",none,true)" : ",none,false)");
         if (hasArcTaps)
         {
-            Write('[');
+            Append('[');
             for (int i = 0; i < arc.ArcTaps!.Count; i++)
             {
-                Write(i == 0 ? "arctap(" : ",arctap(");
-                WriteNumber(arc.ArcTaps[i]);
-                Write(')');
+                Append(i == 0 ? "arctap(" : ",arctap(");
+                AppendNumber(arc.ArcTaps[i]);
+                Append(')');
             }
-            Write(']');
+            Append(']');
         }
-        WriteLine(';');
+        Append(';');
+        EndLine();
     }
 
     private void WriteSpecial(CorvaneAffSpecial special)
@@ -142,42 +155,64 @@ public class CorvaneAffWriter : StreamWriter
             default:
                 return;
         }
-        Write("special(");
-        WriteNumber(special.Timing);
-        Write(',');
-        Write(kind);
-        Write(',');
-        Write(special.param1 ?? "null");
+        Append("special(");
+        AppendNumber(special.Timing);
+        Append(',');
+        Append(kind);
+        Append(',');
+        Append(special.param1 ?? "null");
         if (special.SpecialType == SpecialType.TextArea && special.param1 == "in")
         {
             // The text itself: one chart line, so its line breaks travel as markup.
-            Write(',');
-            Write(special.param2?.Replace("\n", "<br>", StringComparison.Ordinal) ?? "null");
+            Append(',');
+            Append(special.param2?.Replace("\n", "<br>", StringComparison.Ordinal) ?? "null");
         }
-        WriteLine(");");
+        Append(");");
+        EndLine();
     }
 
-    private void WriteNumber(int value)
+    private void EndLine()
     {
-        Span<char> text = stackalloc char[11];
-        value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
-        Write(text[..length]);
+        Append(CoreNewLine);
+        Write(_line, 0, _length);
+        _length = 0;
     }
 
-    /// <summary>Exactly two decimals.</summary>
-    private void WriteFixed(float value)
+    private Span<char> Room(int count)
     {
-        // The widest float in this form, 3.4E38 in full with sign and decimals, takes 43 characters.
-        Span<char> text = stackalloc char[48];
-        value.TryFormat(text, out int length, "F2", CultureInfo.InvariantCulture);
-        Write(text[..length]);
+        if (_length + count > _line.Length) Array.Resize(ref _line, Math.Max(_line.Length * 2, _length + count));
+        return _line.AsSpan(_length);
+    }
+
+    private void Append(char c)
+    {
+        Room(1)[0] = c;
+        _length++;
+    }
+
+    private void Append(ReadOnlySpan<char> text)
+    {
+        text.CopyTo(Room(text.Length));
+        _length += text.Length;
+    }
+
+    private void AppendNumber(int value)
+    {
+        value.TryFormat(Room(11), out int written, default, CultureInfo.InvariantCulture);
+        _length += written;
+    }
+
+    /// <summary>Exactly two decimals. The widest float in this form, 3.4E38 in full with sign and decimals, takes 43 characters.</summary>
+    private void AppendFixed(float value)
+    {
+        value.TryFormat(Room(48), out int written, "F2", CultureInfo.InvariantCulture);
+        _length += written;
     }
 
     /// <summary>The shortest general form with at most seven significant digits.</summary>
-    private void WriteGeneral(float value)
+    private void AppendGeneral(float value)
     {
-        Span<char> text = stackalloc char[32];
-        value.TryFormat(text, out int length, "G7", CultureInfo.InvariantCulture);
-        Write(text[..length]);
+        value.TryFormat(Room(16), out int written, "G7", CultureInfo.InvariantCulture);
+        _length += written;
     }
 }
