@@ -1,7 +1,11 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Corvane.Chart;
 using Corvane.Engine;
+using Corvane.Engine.Rendering;
+using Corvane.Engine.UI;
 
 namespace Corvane.Gameplay;
 
@@ -67,6 +71,23 @@ public class CorTimingManager : Component
     /// <summary>Chart times of all beat lines, ascending.</summary>
     public List<float> beatlineTimings = new();
 
+    /// <summary>Pool of beat line objects: grown when a frame shows more lines than ever before, never shrunk.</summary>
+    public List<SpriteRenderer> beatLineInstances = new();
+
+    /// <summary>Template of a beat line; given by the scene.</summary>
+    public Template? BeatlinePrefab;
+
+    /// <summary>Parent of the beat line copies; given by the scene.</summary>
+    public Transform? BeatlineLayer;
+
+    /// <summary>The floor track; its material's "_Speed" scrolls its texture with the field.</summary>
+    public SpriteRenderer? TrackRenderer;
+
+    public int speedShaderId;
+
+    /// <summary>Shows the running combo; given by the scene.</summary>
+    public UiText? COMBOVISIBLE;
+
     /// <summary>Scratch list of the render-range bounds.</summary>
     public List<float> keyTimes = new(4);
 
@@ -80,6 +101,10 @@ public class CorTimingManager : Component
     /// <summary>Cleared by the play-scene driver each time play starts after the get-ready step.</summary>
     public bool firstclicked = true;
 
+    private IMaxComboRecord? _maxComboRecord;
+    private bool _maxComboRecordSought;
+    private int _shownCombo;
+    private string _shownComboText = "";
     private SequenceHandle? _metronome;
     private bool _metronomeEnabled;
     private IHitEffects? _metronomeSound;
@@ -93,6 +118,17 @@ public class CorTimingManager : Component
 
     /// <summary>Stopped now, and the next section that moves runs backwards.</summary>
     public bool WillBackward { get; set; }
+
+    /// <summary>Where the highest combo is kept; the score manager, found in the scene unless given.</summary>
+    public IMaxComboRecord? MaxComboRecord
+    {
+        get => _maxComboRecord;
+        set
+        {
+            _maxComboRecord = value;
+            _maxComboRecordSought = true;
+        }
+    }
 
     /// <summary>Fired when <see cref="CurrentSpeed"/> takes a new value inside a section.</summary>
     public event Action? OnSpeedChange;
@@ -131,11 +167,13 @@ public class CorTimingManager : Component
         previousarchitreddid = false;
         previousarchitblue = false;
         previousarchitbluedid = false;
+        speedShaderId = Material.PropertyId("_Speed");
     }
 
     protected override void Start()
     {
         criticalline = World.FindWithTag("CRITLINE");
+        if (_maxComboRecord == null) _maxComboRecord = World.FindComponent<IMaxComboRecord>();
     }
 
     protected override void OnEnable()
@@ -524,25 +562,81 @@ public class CorTimingManager : Component
 
     private static bool IsUsableInterval(float interval) => interval > 0f && float.IsFinite(interval);
 
+    /// <summary>Shows every beat line in the render range, at its distance, from the pool.</summary>
     public void UpdateBeatline()
     {
-        // Filled in with the beat line objects once the engine's sprite renderers exist.
+        int o = AudioOffset;
+        int used = 0;
+        var times = beatlineTimings;
+        for (int i = 0; i < times.Count; i++)
+        {
+            int m = (int)(times[i] + o);
+            if (!ShouldRender(m, 0)) continue;
+            var line = BeatlineAt(used);
+            if (line == null) break;
+            used++;
+            line.Enabled = true;
+            float p = CalculatePositionByTiming(m);
+            line.Transform.LocalPosition = new Vector3(0f, 0f, -p / 1000f);
+            line.Transform.LocalScale = new Vector3(1700f, p / 1000f + 20f, 0f);
+        }
+        for (int i = used; i < beatLineInstances.Count; i++) beatLineInstances[i].Enabled = false;
+    }
+
+    /// <summary>The pooled line at <paramref name="index"/>, copied from the template when the pool is that short.</summary>
+    private SpriteRenderer? BeatlineAt(int index)
+    {
+        if (index < beatLineInstances.Count) return beatLineInstances[index];
+        if (BeatlinePrefab == null) return null;
+        var copy = World.Instantiate(BeatlinePrefab, BeatlineLayer?.SceneObject);
+        var line = copy.GetComponent<SpriteRenderer>() ?? copy.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        if (line == null)
+        {
+            World.Destroy(copy);
+            return null;
+        }
+        beatLineInstances.Add(line);
+        return line;
     }
 
     private void HideBeatlines()
     {
+        foreach (var line in beatLineInstances) line.Enabled = false;
     }
 
-    public void UpdateTrackSpeed()
-    {
-    }
+    /// <summary>The track scrolls with the field while the clock runs and stands still otherwise.</summary>
+    public void UpdateTrackSpeed() => SetTrackSpeed(CorGameplayManager.Instance is { IsPlaying: true } ? CurrentSpeed : 0f);
 
-    private void SetTrackSpeed(float speed) => _ = speed;
+    private void SetTrackSpeed(float speed) => TrackRenderer?.Material?.SetFloat(speedShaderId, speed);
 
     // ---- combo -------------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Shows the running combo (rounded up) and raises the play's highest combo with it. Left alone while the game
+    /// is paused, so the pause screen keeps showing the combo reached.
+    /// </summary>
     private void UpdateCombo()
     {
+        if (COMBO != 0f && Time.TimeScale != 0f)
+        {
+            int shown = (int)MathF.Ceiling(COMBO);
+            if (shown != _shownCombo || _shownComboText.Length == 0)
+            {
+                _shownCombo = shown;
+                _shownComboText = shown.ToString(CultureInfo.InvariantCulture);
+            }
+            if (COMBOVISIBLE != null && !ReferenceEquals(COMBOVISIBLE.Text, _shownComboText)) COMBOVISIBLE.Text = _shownComboText;
+            if (_maxComboRecord == null && !_maxComboRecordSought)
+            {
+                _maxComboRecordSought = true;
+                _maxComboRecord = World.FindComponent<IMaxComboRecord>();
+            }
+            if (_maxComboRecord != null && shown > _maxComboRecord.MaxCombo) _maxComboRecord.MaxCombo = shown;
+        }
+        else if (COMBO == 0f)
+        {
+            if (COMBOVISIBLE != null) COMBOVISIBLE.Text = "";
+        }
     }
 
     // ---- metronome ---------------------------------------------------------------------------------------------
