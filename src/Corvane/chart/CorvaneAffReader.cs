@@ -50,7 +50,7 @@ public class CorvaneAffReader
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         // About one record for every 24 bytes of a typical chart; the list grows if the guess is short.
-        Events.Capacity = (int)Math.Min(stream.Length / 24, 1 << 22);
+        if (stream.CanSeek) Events.Capacity = (int)Math.Min(stream.Length / 24, 1 << 22);
         using var text = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true, bufferSize: 1 << 16);
         Parse(text);
     }
