@@ -23,7 +23,6 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _overlapping = [];
     private readonly List<Rigidbody> _bodies = [];
-    private readonly Dictionary<SceneObject, Rigidbody> _bodyOf = [];
     private int _interpolating;
 
     private OverlapEntry[] _entries = [];
@@ -156,10 +155,15 @@ public sealed class PhysicsWorld
         if (_interpolating == 0) return m;
         for (var o = t.SceneObject; o != null; o = o.Parent)
         {
-            if (!_bodyOf.TryGetValue(o, out var body) || !body.Interpolate) continue;
-            if (body.Transform.Position != body.StepPosition) return m;
-            m.Translation += (body.PreviousPosition - body.StepPosition) * (1f - Time.PhysicsInterpolation);
-            return m;
+            // Scanning the few components of each ancestor is cheaper than a hash probe per level.
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Rigidbody { Slot: >= 0, Interpolate: true } body) continue;
+                if (body.Transform.Position != body.StepPosition) return m;
+                m.Translation += (body.PreviousPosition - body.StepPosition) * (1f - Time.PhysicsInterpolation);
+                return m;
+            }
         }
         return m;
     }
@@ -172,7 +176,11 @@ public sealed class PhysicsWorld
     {
         if (_bodies.Count == 0) return null;
         for (var p = o; p != null; p = p.Parent)
-            if (_bodyOf.TryGetValue(p, out var body)) return body;
+        {
+            var components = p.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { Slot: >= 0 } body) return body;
+        }
         return null;
     }
 
@@ -209,7 +217,6 @@ public sealed class PhysicsWorld
         var position = b.Transform.Position;
         b.PreviousPosition = position;
         b.StepPosition = position;
-        _bodyOf.TryAdd(b.SceneObject, b);
         if (b.Interpolate) _interpolating++;
     }
 
@@ -223,14 +230,6 @@ public sealed class PhysicsWorld
         _bodies.RemoveAt(_bodies.Count - 1);
         b.Slot = -1;
         if (b.Interpolate) _interpolating--;
-        var o = b.SceneObject;
-        if (_bodyOf.TryGetValue(o, out var mapped) && mapped == b)
-        {
-            _bodyOf.Remove(o);
-            // A second body on the same object takes over, so the object stays carried.
-            foreach (var c in o.Components)
-                if (c is Rigidbody other && other.Slot >= 0) { _bodyOf[o] = other; break; }
-        }
     }
 
     internal void InterpolateChanged(Rigidbody b) => _interpolating += b.Interpolate ? 1 : -1;
