@@ -9,10 +9,6 @@ namespace Corvane.Gameplay;
 /// that plays it, keeps "now" in step with the music, starts, pauses and resumes play, and clears the judgement
 /// state of every note when play is paused.
 /// </summary>
-/// <remarks>
-/// The clock advances in <see cref="Update"/>; the scene creates this manager before the timing manager and the
-/// note managers, so that they see this frame's time.
-/// </remarks>
 public class CorGameplayManager : Component
 {
     /// <summary>How far the clock may drift from the music before it is pulled back onto it, in seconds.</summary>
@@ -36,6 +32,7 @@ public class CorGameplayManager : Component
     public float JudgeOffset;
 
     private readonly List<IChartListConsumer> _consumers = new();
+    private int _clockFrame = -1;
     private readonly List<IHitEffects> _effects = new();
 
     /// <summary>Fired at the end of every successful <see cref="Load"/>.</summary>
@@ -83,8 +80,16 @@ public class CorGameplayManager : Component
         if (Instance == this) Instance = null;
     }
 
-    protected override void Update()
+    protected override void Update() => AdvanceClock();
+
+    /// <summary>
+    /// The clock's step for this frame, taken once: by this manager's Update or by a reader whose Update runs
+    /// first, so that every manager sees this frame's time whatever order the scene created them in.
+    /// </summary>
+    internal void AdvanceClock()
     {
+        if (_clockFrame == Time.FrameCount) return;
+        _clockFrame = Time.FrameCount;
         if (!IsPlaying) return;
         timing += Time.DeltaTime;
         var reference = CorAudioManager.Instance?.ClockReference();

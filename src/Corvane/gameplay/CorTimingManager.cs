@@ -195,6 +195,7 @@ public class CorTimingManager : Component
 
     protected override void Update()
     {
+        CorGameplayManager.Instance?.AdvanceClock();
         UpdateCombo();
         if (Timings.Count == 0) return;
         UpdateChartSpeedStatus();

@@ -1,4 +1,7 @@
+using Corvane.Engine;
 using Corvane.Engine.Audio;
+using Corvane.Engine.Hosting;
+using Corvane.Gameplay;
 
 namespace Corvane.Tests.Gameplay;
 
@@ -89,5 +92,23 @@ public class CorGameplayManagerClockTests
         play.Host.RunSeconds(1.5);
         Assert.False(play.Audio.Source!.IsPlaying);
         Assert.InRange(play.Gameplay.Timing, 1000, 1016);
+    }
+
+    [Fact]
+    public void A_timing_manager_created_before_the_gameplay_manager_still_sees_this_frames_time()
+    {
+        var host = new HeadlessHost();
+        var timing = new SceneObject(host.World, "TimingManager").AddComponent<CorTimingManager>();
+        var audio = new SceneObject(host.World, "AudioManager").AddComponent<CorAudioManager>();
+        audio.Source = new SceneObject(host.World, "ClockSource").AddComponent<AudioSource>();
+        var gameplay = new SceneObject(host.World, "GameplayManager").AddComponent<CorGameplayManager>();
+        host.World.Audio.Backend = new VirtualAudioBackend(() => 0);
+        gameplay.Load(PlayScreen.Chart(), PlayScreen.Music(5000));
+        gameplay.Play();
+
+        host.World.Step(0.010);
+
+        Assert.Equal(10, gameplay.Timing);
+        Assert.Equal(10f, timing.keyTimes[0]);
     }
 }
