@@ -10,7 +10,8 @@ namespace Corvane.Engine.Physics;
 /// layers may meet, and they belong neither to the same object nor to the same body. Each step reports its exits
 /// first, then its enters, each ordered by the creation order of the pair's colliders (older collider first); a
 /// collider's events go to every live component of its object that overrides the trigger callbacks, the older
-/// collider's object first.
+/// collider's object first. A contact that stops meeting the rule (moved apart, layers blocked, trigger flag cleared)
+/// reports an exit; a collider that leaves the world (deactivated, disabled, destroyed) drops its contacts silently.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld

@@ -77,12 +77,11 @@ public sealed class RaycastTests
         Assert.Equal(2, world.Physics.RaycastAll(AlongZ, 4f, Layers.AllMask, results));
         Assert.Equal(["near", "trigger"], results.Select(r => r.SceneObject.Name));
 
-        var twin = Box("twin", 2, Layers.Default, trigger: false);
+        Box("twin", 2, Layers.Default, trigger: false);
         world.Physics.RaycastAll(AlongZ, 2f, Layers.AllMask, results);
         Assert.Equal(["near", "twin"], results.Select(r => r.SceneObject.Name));
         Assert.True(world.Physics.Raycast(AlongZ, 2f, Layers.AllMask, out var first));
         Assert.Equal("near", first.SceneObject.Name);
-        _ = twin;
     }
 
     [Fact]

@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Corvane.Engine.Physics;
+using Corvane.Engine.Tests.Core;
 
 namespace Corvane.Engine.Tests.Physics;
 
@@ -34,6 +36,26 @@ public sealed class TriggerTests
         // Unit boxes touch once the centres are 1 apart: after step 6 (x = -0.9) until step 16 (x = 1.1).
         Assert.Equal(["6: mover enter gate", "6: gate enter mover", "16: mover exit gate", "16: gate exit mover"], _log);
         Assert.Equal(-2.1f + 25 * 0.2f, mover.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_step_runs_FixedUpdate_then_moves_bodies_then_reports_then_resumes_physics_waits()
+    {
+        var world = NewWorld();
+        var mover = Boxes.Make("mover", new Vector3(-1.1f, 0, 0), trigger: false, body: true, _log);
+        mover.GetComponent<Rigidbody>()!.Velocity = new Vector3(10, 0, 0);
+        Boxes.Make("gate", Vector3.Zero, trigger: true, body: false, log: null);
+        var logger = mover.SceneObject.AddComponent(new StepLogger(_log)).As<StepLogger>();
+
+        IEnumerator AfterStep()
+        {
+            yield return WaitPhysicsStep.Instance;
+            _log.Add("wait over at " + logger.X);
+        }
+
+        logger.StartSequence(AfterStep());
+        world.Step(0.02);
+        Assert.Equal(["fixed at -1.1", "1: mover enter gate", "wait over at -0.9"], _log);
     }
 
     [Theory]
@@ -158,9 +180,9 @@ public sealed class TriggerTests
     public void Events_come_exits_first_then_enters_in_collider_creation_order()
     {
         var world = NewWorld();
-        var left = Boxes.Make("left", new Vector3(-3, 0, 0), trigger: true, body: false, _log);
-        var right2 = Boxes.Make("right2", new Vector3(3, 0, 0.2f), trigger: true, body: false, _log);
-        var right1 = Boxes.Make("right1", new Vector3(3, 0, -0.2f), trigger: true, body: false, _log);
+        Boxes.Make("left", new Vector3(-3, 0, 0), trigger: true, body: false, _log);
+        Boxes.Make("right2", new Vector3(3, 0, 0.2f), trigger: true, body: false, _log);
+        Boxes.Make("right1", new Vector3(3, 0, -0.2f), trigger: true, body: false, _log);
         var finger = Boxes.Make("finger", new Vector3(-3, 0, 0), trigger: false, body: true, _log);
         world.Step(0.02);
         Take();
@@ -173,9 +195,6 @@ public sealed class TriggerTests
             "2: right2 enter finger", "2: finger enter right2",
             "2: right1 enter finger", "2: finger enter right1",
         ], _log);
-        _ = left;
-        _ = right1;
-        _ = right2;
     }
 
     [Fact]
