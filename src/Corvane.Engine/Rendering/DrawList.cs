@@ -89,6 +89,18 @@ public sealed class DrawList
         Commit(material, texture, 6);
     }
 
+    /// <summary>Adds one triangle with its texture coordinates (v = 0 at the bottom).</summary>
+    public void AddTriangle(Material material, Texture? texture, Vector3 a, Vector3 b, Vector3 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        var d = Reserve(3);
+        uint packed = DrawVertex.Pack(color);
+        d[0] = new DrawVertex(a, uvA, packed);
+        d[1] = new DrawVertex(b, uvB, packed);
+        d[2] = new DrawVertex(c, uvC, packed);
+        Commit(material, texture, 3);
+    }
+
     /// <summary>An axis-aligned quad in window pixels.</summary>
     public void AddRect(Material material, Texture? texture, Rect rect, Vector2 uvMin, Vector2 uvMax, Color color) =>
         AddQuad(material, texture,
