@@ -266,8 +266,8 @@ public sealed class UiSystem
         if (color.A <= 0f) return;
         var n = node;
         if (extraClip is { } extra) n = node with { Clip = node.HasClip ? Intersect(node.Clip, extra) : extra, HasClip = true };
-        // Text may spill out of its rectangle, so only a clip culls it.
-        if (!Visible(in n, n.HasClip ? n.Clip : canvasRect, out var clip, out bool clipped)) return;
+        // Unclipped text may spill out of a rectangle of any size; clipped text is culled with its rectangle.
+        if (!Visible(in n, canvasRect, out var clip, out bool clipped) && clipped) return;
         output.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Text,
