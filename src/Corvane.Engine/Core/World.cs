@@ -159,6 +159,19 @@ public sealed class World
         set.Compact();
     }
 
+    /// <summary>One step of a sequence; kept apart from <see cref="Guard"/> so resuming allocates no delegate.</summary>
+    internal void Advance(Sequence s)
+    {
+        try
+        {
+            s.Advance();
+        }
+        catch (Exception e)
+        {
+            OnComponentError(e, s.Owner);
+        }
+    }
+
     internal void Guard(Action action, Component? owner)
     {
         try
@@ -272,24 +285,30 @@ public sealed class World
         bool active = o.ActiveSelf && (o.Parent?.ActiveCache ?? true) && !o.IsDestroyed;
         if (active == o.ActiveCache) return;
         o.ActiveCache = active;
+        // Index loops rather than copies: pooled notes switch on and off every frame. A callback that adds
+        // components or children makes the lists longer; those are handled by their own activation.
+        var components = o.Components;
         if (active)
         {
             o.EverActive = true;
-            foreach (var c in o.Components.ToArray())
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.Awakened) TryAwake(c);
                 else RefreshLive(c);
             }
         }
         else
         {
-            foreach (var c in o.Components.ToArray())
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 Sequences.StopAll(c);
                 RefreshLive(c);
             }
         }
-        foreach (var child in o.ChildList.ToArray()) RefreshActive(child);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) RefreshActive(children[i]);
     }
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>

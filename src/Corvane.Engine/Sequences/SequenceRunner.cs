@@ -36,7 +36,7 @@ internal sealed class SequenceRunner
             var s = _running[i];
             if (s.Finished || s.StartFrame == frame || s.Kind == WaitKind.PhysicsStep) continue;
             if (!s.ReadyInFramePhase()) continue;
-            world.Guard(s.Advance, s.Owner);
+            world.Advance(s);
         }
         // A sequence waiting for one that ended later in this pass (the usual case: the awaited one was started
         // from inside it, so it runs after it) goes on in the same frame, as if chained to its end.
@@ -49,7 +49,7 @@ internal sealed class SequenceRunner
             {
                 var s = _running[i];
                 if (s.Finished || s.Kind != WaitKind.Sequence || s.StartFrame == frame || !s.Awaited!.IsDone) continue;
-                world.Guard(s.Advance, s.Owner);
+                world.Advance(s);
                 resumed = true;
             }
         }
@@ -63,7 +63,7 @@ internal sealed class SequenceRunner
         {
             var s = _running[i];
             if (s.Finished || s.Kind != WaitKind.PhysicsStep) continue;
-            world.Guard(s.Advance, s.Owner);
+            world.Advance(s);
         }
     }
 
