@@ -2,7 +2,8 @@ namespace Corvane.Chart;
 
 /// <summary>
 /// The reader's allocation-free twin of <see cref="StringParser"/>: the same field rules over a span of the file's
-/// text, reporting failure by result instead of by exception.
+/// text, reporting failure by result instead of by exception. Plain numbers are read in the same pass that finds
+/// their terminator; anything unusual takes the general path of cutting the field and then parsing it.
 /// </summary>
 internal ref struct AffLineCursor
 {
@@ -19,12 +20,13 @@ internal ref struct AffLineCursor
 
     public bool ReadField(char terminator, out ReadOnlySpan<char> field)
     {
-        int end = AffText.FieldEnd(_line, _pos, new ReadOnlySpan<char>(in terminator), hasTerminator: true);
-        if (end < 0)
+        int found = _pos >= 0 && _pos <= _line.Length ? _line[_pos..].IndexOf(terminator) : -1;
+        if (found < 0)
         {
             field = default;
             return false;
         }
+        int end = _pos + found;
         field = _line[_pos..end];
         _pos = end + 1;
         return true;
@@ -32,12 +34,22 @@ internal ref struct AffLineCursor
 
     public bool ReadInt(char terminator, out int value)
     {
+        if (_pos >= 0 && _pos < _line.Length && AffText.TryPlainInt(_line[_pos..], terminator, out value, out int consumed))
+        {
+            _pos += consumed;
+            return true;
+        }
         value = 0;
         return ReadField(terminator, out var field) && AffText.TryParseInt(field, out value);
     }
 
     public bool ReadFloat(char terminator, out float value)
     {
+        if (_pos >= 0 && _pos < _line.Length && AffText.TryPlainFloat(_line[_pos..], terminator, out value, out int consumed))
+        {
+            _pos += consumed;
+            return true;
+        }
         value = 0f;
         return ReadField(terminator, out var field) && AffText.TryParseFloat(field, out value);
     }

@@ -25,6 +25,73 @@ internal static class AffText
         return found < 0 ? -1 : pos + found;
     }
 
+    /// <summary>
+    /// The common case of an integer field in one pass: an optional minus and at most nine digits running straight
+    /// into <paramref name="terminator"/>. Anything else returns false without a verdict, for the general path to judge.
+    /// </summary>
+    public static bool TryPlainInt(ReadOnlySpan<char> rest, char terminator, out int value, out int consumed)
+    {
+        int i = 0;
+        bool negative = rest.Length > 0 && rest[0] == '-';
+        if (negative) i++;
+        int first = i;
+        int magnitude = 0;
+        for (; i < rest.Length && i - first < 9; i++)
+        {
+            uint d = (uint)(rest[i] - '0');
+            if (d > 9) break;
+            magnitude = magnitude * 10 + (int)d;
+        }
+        if (i == first || i >= rest.Length || rest[i] != terminator)
+        {
+            value = consumed = 0;
+            return false;
+        }
+        value = negative ? -magnitude : magnitude;
+        consumed = i + 1;
+        return true;
+    }
+
+    /// <summary>
+    /// The common case of a decimal field in one pass: an optional minus, digits with at most one ".", nine digits in
+    /// all, running straight into <paramref name="terminator"/>. The value is the one the general parser gives; anything
+    /// else returns false without a verdict.
+    /// </summary>
+    public static bool TryPlainFloat(ReadOnlySpan<char> rest, char terminator, out float value, out int consumed)
+    {
+        value = 0f;
+        consumed = 0;
+        int i = 0;
+        bool negative = rest.Length > 0 && rest[0] == '-';
+        if (negative) i++;
+        int mantissa = 0, digits = 0, scale = 0;
+        bool point = false;
+        for (; i < rest.Length; i++)
+        {
+            char c = rest[i];
+            uint d = (uint)(c - '0');
+            if (d <= 9)
+            {
+                if (++digits > 9) return false;
+                mantissa = mantissa * 10 + (int)d;
+                if (point) scale++;
+            }
+            else if (c == '.' && !point)
+            {
+                point = true;
+            }
+            else
+            {
+                break;
+            }
+        }
+        if (digits == 0 || i >= rest.Length || rest[i] != terminator || mantissa > 1 << 24) return false;
+        float magnitude = mantissa / PowersOfTen[scale];
+        value = negative ? -magnitude : magnitude;
+        consumed = i + 1;
+        return true;
+    }
+
     /// <summary>Blanks the number parsers allow around a number: tab, line feed, vertical tab, form feed, carriage return, space.</summary>
     private static bool IsBlank(char c) => c == ' ' || (c >= '\t' && c <= '\r');
 

@@ -137,6 +137,49 @@ public class StringParserTests
         }, iter: 20000);
     }
 
+    /// <summary>The reader's one-pass reading of plain numbers must agree with cutting the field and parsing it.</summary>
+    [Fact]
+    public void ReaderCursorAgreesWithTheParser()
+    {
+        var fields = Gen.OneOf(Gen.Char["0123456789.-"].Array[0, 12], Gen.Char["0123456789.-+eE ,)x"].Array[0, 14]);
+        Gen.Select(fields, Gen.Bool)
+            .Sample((chars, asFloat) =>
+            {
+                string line = new string(chars) + ",tail)";
+                var parser = new StringParser(line);
+                string expected;
+                try
+                {
+                    expected = (asFloat ? Bits(parser.ReadFloat(",")) : Number(parser.ReadInt(","))) + "|" + parser.ReadString(")");
+                }
+                catch (FormatException)
+                {
+                    expected = "fails";
+                }
+
+                var cursor = new AffLineCursor(line);
+                bool read;
+                string value;
+                if (asFloat)
+                {
+                    read = cursor.ReadFloat(',', out float f);
+                    value = Bits(f);
+                }
+                else
+                {
+                    read = cursor.ReadInt(',', out int n);
+                    value = Number(n);
+                }
+                string actual = read && cursor.ReadField(')', out var rest) ? value + "|" + rest.ToString() : "fails";
+
+                Assert.Equal(expected, actual);
+            }, iter: 50000);
+    }
+
+    private static string Bits(float value) => BitConverter.SingleToInt32Bits(value).ToString("x8", CultureInfo.InvariantCulture);
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
     [Fact]
     public void IntegersMatchTheFramework()
     {
