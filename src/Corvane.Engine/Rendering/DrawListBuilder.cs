@@ -16,6 +16,7 @@ namespace Corvane.Engine.Rendering;
 public sealed class DrawListBuilder
 {
     private DrawSortEntry[] _entries = new DrawSortEntry[256];
+    private DrawSortKey[] _keys = new DrawSortKey[256];
     private Matrix4x4[] _worlds = new Matrix4x4[256];
 
     /// <summary>Meshes with more vertices than this are drawn from their own GPU copy instead of the stream.</summary>
@@ -61,20 +62,24 @@ public sealed class DrawListBuilder
             {
                 Array.Resize(ref _entries, count * 2);
                 Array.Resize(ref _worlds, count * 2);
+                Array.Resize(ref _keys, count * 2);
             }
             _worlds[count] = matrix;
-            _entries[count] = new DrawSortEntry(r, material, texture, material.IsTransparent, material.RenderQueue, r.SortingLayerValue,
-                r.SortingOrder, inView.Z, material.ShaderId, texture?.Id ?? 0, material.StateHash, r.Serial, count);
+            _entries[count] = new DrawSortEntry(r, material, texture);
+            int textureId = texture?.Id ?? 0;
+            _keys[count] = material.IsTransparent
+                ? DrawSortKey.Transparent(r.SortingLayerValue, r.SortingOrder, material.RenderQueue, inView.Z, material.ShaderId, textureId, material.StateHash, r.Serial, count)
+                : DrawSortKey.Opaque(material.RenderQueue, material.ShaderId, textureId, material.StateHash, inView.Z, r.Serial, count);
             count++;
         }
 
-        var entries = _entries.AsSpan(0, count);
-        entries.Sort(DrawSortEntryComparer.Comparison);
+        var keys = _keys.AsSpan(0, count);
+        DrawSortKey.Sort(keys);
 
-        for (int i = 0; i < entries.Length; i++)
+        for (int i = 0; i < keys.Length; i++)
         {
-            ref readonly var e = ref entries[i];
-            ref readonly var matrix = ref _worlds[e.Index];
+            ref readonly var e = ref _entries[keys[i].Index];
+            ref readonly var matrix = ref _worlds[keys[i].Index];
             if (e.Renderer is MeshRenderer meshRenderer && meshRenderer.Mesh is { } mesh && mesh.Vertices.Length > MaxStreamMeshVertices)
             {
                 list.AddMesh(e.Material, e.Texture, mesh, matrix, meshRenderer.Color);
