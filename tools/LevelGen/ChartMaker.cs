@@ -1,0 +1,118 @@
+using Corvane.Chart;
+
+namespace Corvane.Tools.LevelGen;
+
+/// <summary>
+/// The three charts of the built-in song, each following the music: past plays the main beats, present the drums
+/// with holds on the phrase ends, future the melody over the drums.
+/// </summary>
+internal static class ChartMaker
+{
+    public static CorChart Make(SongPlan plan, int difficulty)
+    {
+        var board = difficulty switch
+        {
+            0 => Past(plan),
+            1 => Present(plan),
+            2 => Future(plan),
+            _ => throw new ArgumentOutOfRangeException(nameof(difficulty)),
+        };
+        var chart = new CorChart { AudioOffset = 0 };
+        foreach (var (time, bpm) in plan.Timings)
+        {
+            chart.Timings.Add(new CorTiming { Timing = time, Bpm = bpm, BeatsPerLine = 4f });
+            chart.TBPM.Add(bpm);
+        }
+        chart.Taps.AddRange(board.Taps.OrderBy(t => t.Timing).ThenBy(t => t.Track));
+        chart.Holds.AddRange(board.Holds.OrderBy(h => h.Timing).ThenBy(h => h.Track));
+        return chart;
+    }
+
+    private static LaneBoard Past(SongPlan plan)
+    {
+        var board = new LaneBoard(plan, sameLaneGapMs: 400);
+        int[] cycle = [2, 3, 1, 4, 3, 2, 4, 1];
+        int next = 0;
+        foreach (var bar in plan.Bars)
+        {
+            switch (bar.Kind)
+            {
+                case BarKind.Intro:
+                case BarKind.Stop:
+                    continue;
+                case BarKind.Outro:
+                    board.Hold(bar.StartMs, bar.StartMs + 3 * bar.BeatMs, 2);
+                    board.Tap(bar.StartMs, 3);
+                    continue;
+            }
+            bool phraseEnd = bar.Index % 4 == 3 && bar.Kind == BarKind.Normal;
+            board.Tap(bar.StartMs, cycle[next++ % cycle.Length]);
+            if (phraseEnd)
+                board.Hold(bar.StartMs + 2 * bar.BeatMs, bar.EndMs - bar.BeatMs / 2, cycle[next++ % cycle.Length]);
+            else
+                board.Tap(bar.StartMs + 2 * bar.BeatMs, cycle[next++ % cycle.Length]);
+        }
+        return board;
+    }
+
+    private static LaneBoard Present(SongPlan plan)
+    {
+        var board = new LaneBoard(plan, sameLaneGapMs: 250);
+        // Phrase-end melody notes of a beat or more become holds first, so the drums fit around them.
+        foreach (var note in plan.Of(Instrument.Lead))
+        {
+            var bar = BarAt(plan, note.TimeMs);
+            if (note.LengthMs >= bar.BeatMs * 9 / 5 && bar.Index % 4 == 3)
+                board.Hold(note.TimeMs, note.TimeMs + note.LengthMs - bar.BeatMs / 2, PitchLane(note.Midi));
+        }
+        int kicks = 0, snares = 0;
+        foreach (var e in plan.Events)
+        {
+            var bar = BarAt(plan, e.TimeMs);
+            int offset = e.TimeMs - bar.StartMs;
+            bool onEighth = offset % (bar.BeatMs / 2) == 0;
+            switch (e.Instrument)
+            {
+                case Instrument.Kick:
+                    // The fast section's four-on-the-floor is thinned to beats 1 and 3.
+                    if (bar.Section == 1 && offset % (2 * bar.BeatMs) != 0) break;
+                    board.Tap(e.TimeMs, kicks++ % 2 == 0 ? 2 : 3);
+                    break;
+                case Instrument.Snare when onEighth:
+                    board.Tap(e.TimeMs, snares++ % 2 == 0 ? 4 : 1);
+                    break;
+            }
+        }
+        return board;
+    }
+
+    private static LaneBoard Future(SongPlan plan)
+    {
+        var board = new LaneBoard(plan, sameLaneGapMs: 200);
+        foreach (var note in plan.Of(Instrument.Lead))
+        {
+            var bar = BarAt(plan, note.TimeMs);
+            int lane = PitchLane(note.Midi);
+            if (note.LengthMs >= bar.BeatMs * 7 / 5)
+                board.Hold(note.TimeMs, note.TimeMs + note.LengthMs - bar.BeatMs / 4, lane);
+            else
+                board.Tap(note.TimeMs, lane);
+        }
+        int drum = 0;
+        foreach (var e in plan.Events)
+        {
+            if (e.Instrument is not (Instrument.Kick or Instrument.Snare)) continue;
+            // The drums take the side away from the melody note they meet.
+            int melodyLane = board.Taps.Where(t => t.Timing == e.TimeMs).Select(t => t.Track).FirstOrDefault();
+            int lane = melodyLane == 0 ? (drum++ % 2 == 0 ? 2 : 3) : melodyLane <= 2 ? 4 : 1;
+            if (e.Instrument == Instrument.Snare && melodyLane == 0) lane = lane == 2 ? 1 : 4;
+            board.Tap(e.TimeMs, lane);
+        }
+        return board;
+    }
+
+    private static Bar BarAt(SongPlan plan, int timeMs) => plan.Bars.Last(b => b.StartMs <= timeMs);
+
+    /// <summary>Low notes to the left lanes, high notes to the right, over the melody's two octaves.</summary>
+    private static int PitchLane(int midi) => Math.Clamp(1 + (midi - 57) * 4 / 25, 1, 4);
+}

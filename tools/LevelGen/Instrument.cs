@@ -1,0 +1,15 @@
+namespace Corvane.Tools.LevelGen;
+
+internal enum Instrument
+{
+    Kick,
+    Snare,
+    ClosedHat,
+    OpenHat,
+    Crash,
+    Bass,
+    Lead,
+    Pad,
+    Riser,
+    ReverseSwell,
+}

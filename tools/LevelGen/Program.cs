@@ -1,0 +1,35 @@
+using Corvane.Tools.LevelGen;
+
+// Remakes the built-in level (assets/levels) and the test fixture levels (tests/Corvane.Tests/Resources/Levels).
+//   dotnet run --project tools/LevelGen [-- demo | fixtures]
+string root = FindRepositoryRoot();
+string what = args.Length > 0 ? args[0] : "all";
+if (what is not ("all" or "demo" or "fixtures"))
+{
+    Console.Error.WriteLine("usage: levelgen [all|demo|fixtures]");
+    return 2;
+}
+try
+{
+    if (what is "all" or "demo") DemoLevel.Write(Path.Combine(root, "assets", "levels"));
+    if (what is "all" or "fixtures") FixtureLevels.Write(Path.Combine(root, "tests", "Corvane.Tests", "Resources", "Levels"));
+    return 0;
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"levelgen: {e.Message}");
+    return 1;
+}
+
+static string FindRepositoryRoot()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "Corvane.slnx"))) return dir.FullName;
+    }
+    for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "Corvane.slnx"))) return dir.FullName;
+    }
+    throw new InvalidOperationException("run from inside the Corvane repository");
+}
