@@ -6,7 +6,7 @@ namespace Corvane.Engine.Rendering;
 /// One draw call's worth of a draw list: either a run of the list's vertex stream drawn with one material and
 /// texture, or one mesh that stays on the GPU (<see cref="Mesh"/> set) drawn with its world matrix and tint.
 /// </summary>
-public readonly struct DrawBatch
+public struct DrawBatch
 {
     public DrawBatch(Material material, Texture? texture, int vertexStart, int vertexCount, int itemCount, Rect clip)
     {
@@ -41,15 +41,15 @@ public readonly struct DrawBatch
 
     public int VertexStart { get; }
 
-    public int VertexCount { get; }
+    public int VertexCount { get; private set; }
 
     /// <summary>How many renderers (or quads, for interface lists) the batch holds.</summary>
-    public int ItemCount { get; }
+    public int ItemCount { get; private set; }
 
     /// <summary>Scissor rectangle in window pixels (origin bottom-left); a negative width means none.</summary>
     public Rect Clip { get; }
 
-    public bool HasClip => Clip.Width >= 0f;
+    public readonly bool HasClip => Clip.Width >= 0f;
 
     /// <summary>Set for a mesh drawn from its own GPU copy rather than the stream.</summary>
     public Mesh? Mesh { get; }
@@ -58,6 +58,9 @@ public readonly struct DrawBatch
 
     public Color MeshTint { get; }
 
-    internal DrawBatch Extend(int vertices) =>
-        new(Material, Texture, VertexStart, VertexCount + vertices, ItemCount + 1, Clip);
+    internal void Extend(int vertices)
+    {
+        VertexCount += vertices;
+        ItemCount++;
+    }
 }

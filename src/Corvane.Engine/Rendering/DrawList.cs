@@ -134,7 +134,7 @@ public sealed class DrawList
             ref var last = ref _batches[_batchCount - 1];
             if (last.Mesh == null && ReferenceEquals(last.Texture, texture) && last.Material.StateEquals(material))
             {
-                last = last.Extend(count);
+                last.Extend(count);
                 _vertexCount += count;
                 return;
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Corvane.Engine.Rendering;
 
@@ -267,11 +268,14 @@ public sealed class Material
         if (_shaderId != other._shaderId || !ReferenceEquals(_mainTexture, other._mainTexture) || _renderQueue != other._renderQueue
             || _blend != other._blend || _count != other._count || StateHash != other.StateHash)
             return false;
-        for (int i = 0; i < _count; i++)
-        {
-            if (_ids[i] != other._ids[i] || _kinds[i] != other._kinds[i] || _values[i] != other._values[i]) return false;
-            if (_kinds[i] == MaterialPropertyKind.Texture && !ReferenceEquals(_textures![i], other._textures![i])) return false;
-        }
+        int n = _count;
+        if (!_ids.AsSpan(0, n).SequenceEqual(other._ids.AsSpan(0, n))
+            || !MemoryMarshal.Cast<MaterialPropertyKind, int>(_kinds.AsSpan(0, n)).SequenceEqual(MemoryMarshal.Cast<MaterialPropertyKind, int>(other._kinds.AsSpan(0, n)))
+            || !MemoryMarshal.Cast<Vector4, int>(_values.AsSpan(0, n)).SequenceEqual(MemoryMarshal.Cast<Vector4, int>(other._values.AsSpan(0, n))))
+            return false;
+        if (_textures == null && other._textures == null) return true;
+        for (int i = 0; i < n; i++)
+            if (_kinds[i] == MaterialPropertyKind.Texture && !ReferenceEquals(_textures?[i], other._textures?[i])) return false;
         return true;
     }
 
