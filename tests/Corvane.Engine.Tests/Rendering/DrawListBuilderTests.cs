@@ -180,6 +180,23 @@ public class DrawListBuilderTests
     }
 
     [Fact]
+    public void A_body_moved_by_physics_is_drawn_between_its_last_two_steps()
+    {
+        Time.FixedDeltaTime = 0.02f;
+        var sprite = AddSprite(MakeTexture("t"), new Vector3(0, 0, -5));
+        var body = sprite.SceneObject.AddComponent<Corvane.Engine.Physics.Rigidbody>();
+        body.Velocity = new Vector3(0, 0, -10);
+        body.Interpolate = true;
+        _world.Step(0.03); // one step to z = -5.2, and half of the next step elapsed
+        Assert.Equal(-5.2f, sprite.Transform.Position.Z, 4);
+
+        Build();
+        float z = 0f;
+        foreach (var v in _list.Vertices) z += v.Position.Z;
+        Assert.Equal(-5.1f, z / _list.VertexCount, 3);
+    }
+
+    [Fact]
     public void A_steady_scene_builds_without_allocating()
     {
         var t = MakeTexture("t");
