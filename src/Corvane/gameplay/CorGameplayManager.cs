@@ -1,6 +1,7 @@
 using Corvane.Chart;
 using Corvane.Engine;
 using Corvane.Engine.Audio;
+using Corvane.Frontend;
 
 namespace Corvane.Gameplay;
 
@@ -72,7 +73,7 @@ public class CorGameplayManager : Component
     {
         Instance = this;
         hascameramove = false;
-        // TODO: JudgeOffset comes from the song select menu's judgement value (LOADMENU.judgevalue) once the menu exists.
+        JudgeOffset = LOADMENU.judgevalue;
     }
 
     protected override void OnDestroy()

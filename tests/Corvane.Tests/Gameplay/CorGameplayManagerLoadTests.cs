@@ -1,5 +1,6 @@
 using Corvane.Chart;
 using Corvane.Engine;
+using Corvane.Frontend;
 using Corvane.Gameplay;
 
 namespace Corvane.Tests.Gameplay;
@@ -99,5 +100,21 @@ public class CorGameplayManagerLoadTests
         Assert.Equal((0, 0), (play.Gameplay.Timing, play.Gameplay.Length));
         Assert.Equal(0, play.Audio.Source!.Time);
         Assert.Empty(play.Timing.Timings);
+    }
+
+    [Fact]
+    public void The_judgement_offset_is_the_menus_when_the_play_screen_is_made()
+    {
+        try
+        {
+            LOADMENU.judgevalue = -12.5f;
+            var play = new PlayScreen();
+            LOADMENU.judgevalue = 30f;
+            Assert.Equal(-12.5f, play.Gameplay.JudgeOffset);
+        }
+        finally
+        {
+            LOADMENU.RestoreInitialValues();
+        }
     }
 }
