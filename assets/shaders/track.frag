@@ -1,6 +1,7 @@
 #version 330
 
 // The floor track: its texture scrolls along v by _Speed texture lengths per second of game time.
+// The texture should have Repeat set, so the wrap-around samples tile.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 

@@ -65,7 +65,7 @@ internal sealed unsafe class TextureCache : IDisposable
             return;
         }
         Rl.SetTextureFilter(gpu.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        Rl.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
+        Rl.SetTextureWrap(gpu.Texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
     private static void Reupload(Texture texture, GpuTexture gpu)

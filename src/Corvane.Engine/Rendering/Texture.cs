@@ -37,6 +37,12 @@ public sealed class Texture : IReleasable
     /// <summary>Smooth (bilinear) sampling; off for pixel art.</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>
+    /// Tile beyond the edges (a scrolling track) instead of clamping to them; off by default, so a sprite's border
+    /// never picks up the opposite edge's pixels.
+    /// </summary>
+    public bool Repeat { get; set; }
+
     /// <summary>Increases when the pixels change, so a backend uploads them again.</summary>
     public int Version { get; private set; }
 
