@@ -56,7 +56,7 @@ public static class TitleScene
     {
         world.Tweens.Value(0f, MathF.Tau, DriftSeconds, angle =>
             {
-                diamond.Transform.LocalPosition = new Vector3(4.5f * MathF.Sin(angle), -1.6f + 0.6f * MathF.Sin(2f * angle), 0f);
+                diamond.Transform.LocalPosition = new Vector3(4.5f * MathF.Sin(angle), -2.4f + 0.6f * MathF.Sin(2f * angle), 0f);
                 diamond.Transform.LocalEulerAngles = new Vector3(0f, 0f, 15f * MathF.Sin(angle));
             }, realTime: true)
             .LinkTo(diamond)
@@ -100,6 +100,7 @@ public static class TitleScene
         t.FontSize = size;
         t.Alignment = UiTextAlignment.MiddleCenter;
         t.Wrap = false;
+        t.Color = Color.White;
         return t;
     }
 }
