@@ -1,5 +1,7 @@
 using Corvane.Engine;
 using Corvane.Engine.Raylib.Hosting;
+using Corvane.Engine.Raylib.Rendering;
+using Corvane.Engine.Storage;
 using Corvane.Scenes;
 
 namespace Corvane.Desktop.Commands;
@@ -16,7 +18,7 @@ public static class WindowCommand
             ScreenshotFrame = line.ScreenshotPath != null ? line.ScreenshotFrames : 1,
             Log = stderr,
         });
-        return host.Run(BuildFirstScene);
+        return host.Run(BuildFirstScene, () => new RaylibRenderer(host.World, DataFolders.ReadOnlyDataPath));
     }
 
     private static void BuildFirstScene(World world)
