@@ -265,6 +265,10 @@ public class CorTimingManager : Component
         {
             d = 0f;
         }
+        else if (lo == startTiming && TryGetRunFromStart(t, o, lo, a, b, baseBpm, dropRate, out float run))
+        {
+            d = run + t[b].Bpm * (hi - o - t[b].Timing) / baseBpm * dropRate;
+        }
         else
         {
             d = t[a].Bpm * (o + t[a + 1].Timing - lo) / baseBpm * dropRate;
@@ -273,6 +277,47 @@ public class CorTimingManager : Component
             d += t[b].Bpm * (hi - o - t[b].Timing) / baseBpm * dropRate;
         }
         return timing < startTiming ? -d : d;
+    }
+
+    // Every note ahead of the line asks for the distance from the same "now" in a frame, so the running sums
+    // over whole sections from now's section on are the same for all of them. They are summed once per frame,
+    // in the same order and with the same operations as the walk above, which keeps every result bit for bit.
+    private readonly List<float> _runFromStart = new();
+    private List<CorTiming>? _runList;
+    private int _runFrame = -1, _runStart, _runSection, _runOffset, _runDropRate, _runCount;
+    private float _runBaseBpm;
+
+    private bool TryGetRunFromStart(ReadOnlySpan<CorTiming> t, int o, int start, int a, int b, float baseBpm, int dropRate, out float run)
+    {
+        // While paused the editor may change tempo events in place between two queries of one frame.
+        if (Time.TimeScale == 0f)
+        {
+            run = 0f;
+            return false;
+        }
+        if (_runFrame != Time.FrameCount || _runList != Timings || _runCount != t.Length || _runStart != start
+            || _runSection != a || _runOffset != o || _runDropRate != dropRate || _runBaseBpm != baseBpm)
+        {
+            _runFrame = Time.FrameCount;
+            _runList = Timings;
+            _runCount = t.Length;
+            _runStart = start;
+            _runSection = a;
+            _runOffset = o;
+            _runDropRate = dropRate;
+            _runBaseBpm = baseBpm;
+            _runFromStart.Clear();
+            // Entry i holds the distance from start to the beginning of section a + 1 + i.
+            float d = t[a].Bpm * (o + t[a + 1].Timing - start) / baseBpm * dropRate;
+            _runFromStart.Add(d);
+            for (int k = a + 1; k < t.Length - 1; k++)
+            {
+                d += t[k].Bpm * (t[k + 1].Timing - t[k].Timing) / baseBpm * dropRate;
+                _runFromStart.Add(d);
+            }
+        }
+        run = _runFromStart[b - a - 1];
+        return true;
     }
 
     /// <summary>Signed note-field distance from now to <paramref name="timing"/> (a music time).</summary>
