@@ -18,7 +18,16 @@ public static class WindowCommand
             ScreenshotFrame = line.ScreenshotPath != null ? line.ScreenshotFrames : 1,
             Log = stderr,
         });
-        return host.Run(BuildFirstScene, () => new RaylibRenderer(host.World, DataFolders.ReadOnlyDataPath));
+        try
+        {
+            return host.Run(BuildFirstScene, () => new RaylibRenderer(host.World, DataFolders.ReadOnlyDataPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            // A missing or unreadable asset, or a scene that cannot be built: say what, not a crash dump.
+            stderr.WriteLine($"corvane: {e.Message}");
+            return CommandDispatch.Failure;
+        }
     }
 
     private static void BuildFirstScene(World world)

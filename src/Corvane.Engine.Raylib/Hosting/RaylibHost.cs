@@ -54,9 +54,14 @@ public sealed class RaylibHost : IHost
         ArgumentNullException.ThrowIfNull(buildScene);
         // Before the window: Raylib reports while opening it, and its chatter must not reach standard output.
         RaylibLog.Install(TraceLogLevel.Warning);
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            _options.Log.WriteLine($"corvane: cannot open a window: {problem}");
+            return 1;
+        }
         if (!OpenWindow())
         {
-            _options.Log.WriteLine("corvane: cannot open a window (is a display available?)");
+            _options.Log.WriteLine("corvane: cannot open a window");
             return 1;
         }
         try
