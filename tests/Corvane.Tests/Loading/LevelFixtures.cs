@@ -1,0 +1,25 @@
+namespace Corvane.Tests.Loading;
+
+/// <summary>The fixture levels shipped with the tests, and the built-in level in the repository's assets.</summary>
+internal static class LevelFixtures
+{
+    public static string Source(string name) => Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", name);
+
+    /// <summary>Copies fixture <paramref name="name"/> (its files only; the fixtures have no sub-folders) into <paramref name="folder"/>.</summary>
+    public static string CopyTo(string name, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (string file in Directory.GetFiles(Source(name)))
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        return folder;
+    }
+
+    public static string BuiltInLevel(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Corvane.slnx"))) return Path.Combine(dir.FullName, "assets", "levels", name);
+        }
+        throw new DirectoryNotFoundException("the repository's assets folder is not above the test output");
+    }
+}
