@@ -51,7 +51,7 @@ public sealed class SmoothedPlaybackClockTests
             previous = read;
             previousFrame = now;
         }
-        Assert.True(worst < 0.008, $"off the device by {worst * 1000:0.0} ms");
+        Assert.True(worst < 0.005, $"off the device by {worst * 1000:0.0} ms");
         // Smooth: the position never moves much faster than real time, as reading the buffers directly would.
         Assert.True(largestStep < 1.1, $"moved {largestStep:0.00} times faster than real time");
     }
