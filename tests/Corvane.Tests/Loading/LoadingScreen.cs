@@ -94,9 +94,25 @@ internal sealed class LoadingScreen : IDisposable
         Manager.OpenProject();
     }
 
-    /// <summary>Runs frames until no loading runs; the shutter's waits make this at least 0.65 s.</summary>
-    public void RunUntilLoaded(double maxSeconds = 10) =>
-        Assert.True(Host.RunUntil(() => !Manager.IsLoading, maxSeconds), "the loading did not end");
+    /// <summary>
+    /// Runs frames until no loading runs; the shutter's waits make this at least 0.65 s of virtual time. Each frame
+    /// also lets a little real time pass, which a background conversion needs: headless frames take none of their own.
+    /// </summary>
+    public void RunUntilLoaded(double maxRealSeconds = 20) =>
+        Assert.True(RunUntil(() => !Manager.IsLoading, maxRealSeconds), "the loading did not end");
+
+    /// <summary>Runs frames, a millisecond of real time apart, until <paramref name="condition"/> holds.</summary>
+    public bool RunUntil(Func<bool> condition, double maxRealSeconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(maxRealSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
 
     public void OpenAndLoad(string folderName, int currentdiff = 2, string finaldiff = "8")
     {
