@@ -2,6 +2,7 @@ using Corvane.Engine.Audio;
 using Corvane.Engine.Input;
 using Corvane.Engine.Physics;
 using Corvane.Engine.Rendering;
+using Corvane.Engine.Storage;
 using Corvane.Engine.Tweens;
 using Corvane.Engine.UI;
 
@@ -60,6 +61,13 @@ public sealed class World
     /// <summary>The devices' state of this frame, written by the host before <see cref="Step"/>.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>
+    /// The settings and best results of this installation, opened on first use in the persistent data folder and
+    /// written at the end of every frame in which something changed.
+    /// </summary>
+    public PreferencesStore Preferences => _preferences ??= PreferencesStore.OpenDefault(static line => Console.Error.WriteLine(line));
+    private PreferencesStore? _preferences;
+
     /// <summary>Draws the scene at the end of each frame; none in a headless run.</summary>
     public IRenderer? Renderer { get; set; }
 
@@ -117,6 +125,7 @@ public sealed class World
         }
         FlushDestroys();
         Scenes.RunPendingLoad();
+        _preferences?.Flush();
         Input.EndFrame();
     }
 
