@@ -80,24 +80,10 @@ public sealed class LevelInfo
                 ? $"{path}: is a folder, not the level's info file"
                 : $"{path}: file not found; a level folder needs its info file");
 
-        var lines = new List<string>(LineCount);
+        List<string> lines;
         try
         {
-            using var reader = new StreamReader(path, StrictUtf8, detectEncodingFromByteOrderMarks: true);
-            while (lines.Count < LineCount)
-            {
-                string? line;
-                try
-                {
-                    line = reader.ReadLine();
-                }
-                catch (DecoderFallbackException e)
-                {
-                    throw new InvalidDataException($"{path}: line {lines.Count + 1} is not UTF-8 text; save the file as UTF-8", e);
-                }
-                if (line is null) break;
-                lines.Add(line);
-            }
+            lines = ReadLines(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -118,6 +104,71 @@ public sealed class LevelInfo
             Composer = At(9),
             CustomBackground = At(10).Contains(CustomBackgroundMark, StringComparison.Ordinal),
         };
+    }
+
+    /// <summary>
+    /// The first ten lines, broken at "\n", "\r\n" or "\r" as a text reader breaks them. Each line is decoded on
+    /// its own, so a byte that is not UTF-8 is reported with its line; a UTF-16 file (its byte order mark says so) is
+    /// read as such.
+    /// </summary>
+    private static List<string> ReadLines(string path)
+    {
+        var lines = new List<string>(LineCount);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 4096);
+        Span<byte> mark = stackalloc byte[2];
+        if (stream.ReadAtLeast(mark, 2, throwOnEndOfStream: false) == 2 && (mark[0], mark[1]) is (0xFF, 0xFE) or (0xFE, 0xFF))
+        {
+            stream.Position = 0;
+            using var text = new StreamReader(stream, Encoding.Unicode, detectEncodingFromByteOrderMarks: true);
+            while (lines.Count < LineCount && text.ReadLine() is { } utf16Line) lines.Add(utf16Line);
+            return lines;
+        }
+        stream.Position = 0;
+
+        var line = new List<byte>();
+        int b = stream.ReadByte();
+        if (b == 0xEF)
+        {
+            // Skip a UTF-8 byte order mark.
+            int b2 = stream.ReadByte(), b3 = stream.ReadByte();
+            if (b2 == 0xBB && b3 == 0xBF) b = stream.ReadByte();
+            else
+            {
+                stream.Position = 0;
+                b = stream.ReadByte();
+            }
+        }
+        while (lines.Count < LineCount)
+        {
+            if (b < 0)
+            {
+                if (line.Count > 0) lines.Add(Decode(line, lines.Count + 1, path));
+                break;
+            }
+            if (b is '\n' or '\r')
+            {
+                lines.Add(Decode(line, lines.Count + 1, path));
+                line.Clear();
+                int next = stream.ReadByte();
+                b = b == '\r' && next == '\n' ? stream.ReadByte() : next;
+                continue;
+            }
+            line.Add((byte)b);
+            b = stream.ReadByte();
+        }
+        return lines;
+    }
+
+    private static string Decode(List<byte> bytes, int lineNumber, string path)
+    {
+        try
+        {
+            return StrictUtf8.GetString(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bytes));
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new InvalidDataException($"{path}: line {lineNumber} is not UTF-8 text; save the file as UTF-8", e);
+        }
     }
 
     /// <summary>As <see cref="Read"/>, with the reason in <paramref name="error"/> instead of an exception.</summary>

@@ -93,16 +93,18 @@ public class Mp3LoadingTests
     {
         using var screen = new LoadingScreen();
         screen.AddLevel("Mp3Only");
+        using var started = new ManualResetEventSlim();
         using var finished = new ManualResetEventSlim();
         bool sawCancel = false;
         screen.Manager.ConvertMp3 = (_, _, token) =>
         {
+            started.Set();
             sawCancel = token.WaitHandle.WaitOne(TimeSpan.FromSeconds(10));
             finished.Set();
             token.ThrowIfCancellationRequested();
         };
         screen.Open("Mp3Only");
-        screen.Host.RunFrames(2);
+        Assert.True(screen.RunUntil(() => started.IsSet));
 
         screen.World.Destroy(screen.Manager.SceneObject);
         screen.Host.RunFrames(1);
