@@ -49,6 +49,9 @@ public class TavProjectManager : Component
     public UiTextField? AudioOffset;
     public UiText? OpenLabel;
 
+    /// <summary>Shows the chart sort mode of saving ("Time" or "Type"); the driver writes it when it loads the editor preferences.</summary>
+    public UiText? SaveMode;
+
     /// <summary>Whether MP3 music is converted to WAV, as on the desktop; where it is not, a level with only MP3 music has none.</summary>
     public bool ConvertsMp3 = true;
 

@@ -5,11 +5,14 @@ internal static class LevelFixtures
 {
     public static string Source(string name) => Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", name);
 
-    /// <summary>Copies fixture <paramref name="name"/> (its files only; the fixtures have no sub-folders) into <paramref name="folder"/>.</summary>
+    /// <summary>
+    /// Copies fixture <paramref name="name"/>, or the level folder at that path, into <paramref name="folder"/> (files
+    /// only: level folders ship none).
+    /// </summary>
     public static string CopyTo(string name, string folder)
     {
         Directory.CreateDirectory(folder);
-        foreach (string file in Directory.GetFiles(Source(name)))
+        foreach (string file in Directory.GetFiles(Path.IsPathRooted(name) ? name : Source(name)))
             File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
         return folder;
     }
