@@ -170,12 +170,10 @@ public class ObjectPooler : Component
         {
             var normal = conflict ? HOLDNORMALD : HOLDNORMALL;
             DressSprite(template, normal);
+            var highlight = conflict ? HOLDHIGHLIGHTD : HOLDHIGHLIGHTL;
             var holds = CorHoldNoteManager.Instance;
-            if (holds != null)
-            {
-                holds.HighlightSprite = conflict ? HOLDHIGHLIGHTD : HOLDHIGHLIGHTL;
-                holds.DefaultSprite = normal;
-            }
+            if (holds != null && highlight != null) holds.HighlightSprite = highlight;
+            if (holds != null && normal != null) holds.DefaultSprite = normal;
         }
     }
 
