@@ -397,7 +397,7 @@ public class CorScoreManager : Component, IMaxComboRecord
     }
 
     /// <summary>Every change of the gauge goes through here, so it never leaves 0 … 1 (the empty test needs an exact 0).</summary>
-    private void SetGauge(float value)
+    internal void SetGauge(float value)
     {
         _gauge = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
         if (CLEARRATE != null) CLEARRATE.FillAmount = _gauge;
