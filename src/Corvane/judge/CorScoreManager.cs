@@ -447,7 +447,7 @@ public class CorScoreManager : Component, IMaxComboRecord
     }
 
     /// <summary>The play-scene driver lets the note field move.</summary>
-    private static bool FieldMayMove => CorTimingManager.readytorun;
+    private static bool FieldMayMove => CorvaneComposeManager.readytoshift;
 
     /// <summary>The note total, the values derived from it, and the end check's schedule: once, when play is ready.</summary>
     private void CountNotes()

@@ -80,6 +80,19 @@ public sealed class CorScoreManagerDisplayTests
     }
 
     [Fact]
+    public void ASteadyFrameOfTheScoreDisplayAndTheIdleEffectsAllocatesNothing()
+    {
+        var stage = new ScoreStage();
+        stage.Ready(ScoreStage.Taps(30));
+        stage.Score.AddPure(5, PureTiming.Exact);
+        stage.Score.SetGauge(0.8f);
+        stage.Play.Host.RunFrames(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Play.Host.RunFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void WhilePausedTheLabelsAreLeftAsTheyWere()
     {
         var stage = new ScoreStage();

@@ -117,6 +117,23 @@ public sealed class CorScoreManagerEndTests
     }
 
     [Fact]
+    public void AnEmptyHardGaugeWaitsForTheFieldToMoveBeforeTheTrackIsLost()
+    {
+        var stage = new ScoreStage(modifier: 2);
+        stage.Ready(ScoreStage.Taps(4));
+        CorvaneComposeManager.readytoshift = false;
+        stage.Score.AddLost(1);
+        stage.Play.Host.RunFrames(3);
+        Assert.False(stage.Score.didhard);
+        Assert.True(stage.Score.canpause);
+        Assert.Equal(1f, Time.TimeScale);
+        CorvaneComposeManager.readytoshift = true;
+        stage.Play.Host.RunFrames(1);
+        Assert.True(stage.Score.didhard);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
     public void ALostAboveTheDangerLineLeavesTheHardGaugeRunning()
     {
         var stage = new ScoreStage(modifier: 2);

@@ -23,6 +23,7 @@ internal sealed class ScoreStage
         LOADMENU.CLICKENABLED = hitSounds;
         CorScoreManager.ResetHandOver();
         CorScoreManager.LastResult = null;
+        Corvane.Gameplay.CorvaneComposeManager.readytoshift = false;
         Play = new PlayScreen();
         var canvas = new SceneObject(World, "Canvas");
         canvas.AddComponent<Canvas>();
@@ -58,7 +59,9 @@ internal sealed class ScoreStage
     public void Ready(CorChart chart, int musicMs = 10000)
     {
         Assert.True(Play.Gameplay.Load(chart, PlayScreen.Music(musicMs)));
+        // What the play-scene driver does when play first starts.
         Corvane.Gameplay.CorTimingManager.readytorun = true;
+        Corvane.Gameplay.CorvaneComposeManager.readytoshift = true;
         Play.Host.RunFrames(1);
         Assert.True(Score.hascalculated);
     }
