@@ -88,6 +88,8 @@ public sealed class NoteFrameBenchmark : IBenchmark
         double noStretch = Median(withoutStretch);
         int sequences = world.SequenceCount;
 
+        // Switching the managers on again registers them anew; the frames after that are what play sees.
+        for (int i = 0; i < FramesPerBatch; i++) Step(true);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < FramesPerBatch; i++) Step(true);
         long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerBatch;
