@@ -666,6 +666,6 @@ public class CorScoreManager : Component, IMaxComboRecord
     {
         ArgumentNullException.ThrowIfNull(summary);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{summary.Score:00000000}\nPURE {summary.Pure} (+{summary.Exact})   FAR {summary.Far}   LOST {summary.Lost}\nEARLY {summary.EarlyFar} ({summary.EarlyPure})   LATE {summary.LateFar} ({summary.LatePure})\nMAX COMBO {summary.MaxCombo}   GAUGE {percent}%");
+            $"PURE {summary.Pure} (+{summary.Exact})   FAR {summary.Far}   LOST {summary.Lost}\nEARLY {summary.EarlyFar} ({summary.EarlyPure})   LATE {summary.LateFar} ({summary.LatePure})\nMAX COMBO {summary.MaxCombo}   GAUGE {percent}%");
     }
 }

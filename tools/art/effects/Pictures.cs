@@ -184,8 +184,8 @@ internal static class Pictures
         {
             float u = (x + 0.5f) / w * 2f - 1f, v = (y + 0.5f) / h * 2f - 1f;
             float d = MathF.Pow(MathF.Pow(MathF.Abs(u), 4f) + MathF.Pow(MathF.Abs(v), 4f), 0.25f);
-            float a = Math.Clamp((d - 0.72f) / 0.3f, 0f, 1f);
-            return Rgba.Hex("#C0102A", a * a * 0.8f);
+            float a = Math.Clamp((d - 0.8f) / 0.22f, 0f, 1f);
+            return Rgba.Hex("#C0102A", a * a * 0.65f);
         });
         return r;
     }

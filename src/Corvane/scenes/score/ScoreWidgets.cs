@@ -108,7 +108,7 @@ public static class ScoreWidgets
     private static void BuildBanner(World world, SceneObject root, ScoreArt art, CorScoreManager score)
     {
         var banner = new SceneObject(world, "RESULTTHING", root);
-        banner.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(1280f, 220f), new Vector2(0f, 60f));
+        banner.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(1280f, 220f), new Vector2(0f, -20f));
         banner.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var animator = banner.AddComponent<Animator>();
         // The banner also shows after a hard track lost, when game time stands still.
@@ -120,8 +120,13 @@ public static class ScoreWidgets
         picture.Rect.Stretch();
         picture.RaycastTarget = false;
 
-        var numbers = Text(world, banner, "ResultNumbers", "", 40f, UiTextAlignment.UpperCenter);
-        numbers.Rect.Place(new Vector2(0.5f, 0f), new Vector2(1500f, 240f), new Vector2(0f, -10f), new Vector2(0.5f, 1f));
+        // A dark backing keeps the numbers readable over whatever the field shows behind them.
+        var panel = new SceneObject(world, "NumbersPanel", banner).AddComponent<UiImage>();
+        panel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(980f, 170f), new Vector2(0f, 10f), new Vector2(0.5f, 1f));
+        panel.Color = Shadow.WithAlpha(0.6f);
+        panel.RaycastTarget = false;
+        var numbers = Text(world, banner, "ResultNumbers", "", 40f, UiTextAlignment.MiddleCenter);
+        numbers.Rect.Place(new Vector2(0.5f, 0f), new Vector2(980f, 170f), new Vector2(0f, 10f), new Vector2(0.5f, 1f));
         numbers.Wrap = false;
         numbers.OutlineWidth = 2f;
 
