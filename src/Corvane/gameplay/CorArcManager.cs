@@ -337,7 +337,9 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
         {
             foreach (var member in groupB)
                 if (!groupA.Contains(member)) groupA.Add(member);
-            b.ArcGroup = groupA;
+            // Every member moves over, not b alone: a group is one list shared by all its arcs, and a member left
+            // with the old list would miss the chain's judgement resets.
+            foreach (var member in groupB) member.ArcGroup = groupA;
         }
         else if (groupA != null)
         {
@@ -543,19 +545,16 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
         r.ArcCapRenderer = capSprite;
         r.MVCAP = m;
 
-        if (r.HeadRenderer != null) r.HeadRenderer.Enabled = true;
-        if (r.HeightIndicatorRenderer != null) r.HeightIndicatorRenderer.Enabled = true;
+        // Only where the head routine will show them: switched on for every arc, trace arcs and the later arcs
+        // of a chain would flash a head and a pillar until that routine's first step two frames later.
+        if (r.HeadRenderer != null) r.HeadRenderer.Enabled = !arc.IsVoid && arc.SHOULDHEAD;
+        if (r.HeightIndicatorRenderer != null) r.HeightIndicatorRenderer.Enabled = !arc.IsVoid && arc.RenderHead;
         arcObject.SetActive(true);
 
         if (!arc.IsVoid && m != null)
         {
             m.COMBO = 0;
             m.CalculateCombo();
-        }
-        if (r.HeightIndicatorRenderer != null)
-        {
-            if (arc.IsVoid) r.HeightIndicatorRenderer.Enabled = false;
-            else if (arc.RenderHead) r.HeightIndicatorRenderer.Enabled = true;
         }
         r.PlaceHeightIndicator(arc);
 
