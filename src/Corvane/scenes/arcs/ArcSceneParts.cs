@@ -3,6 +3,7 @@ using Corvane.Engine;
 using Corvane.Engine.Physics;
 using Corvane.Engine.Rendering;
 using Corvane.Gameplay;
+using Corvane.Judge;
 
 namespace Corvane.Scenes;
 
@@ -24,7 +25,9 @@ public static class ArcSceneParts
     public const string ConnectionTemplateName = "ArcConnection";
 
     /// <summary>The tag of the arctap model, the object the tap judgement is found on.</summary>
-    public const string ArcTapTag = "ArcTap";
+    public const string ArcTapTag = JudgeNames.ArcTapTag;
+
+    private const string ShadowName = "Shadow";
 
     public static readonly Color ArcBlue = new(0.33f, 0.78f, 1f, 1f);
     public static readonly Color ArcRed = new(1f, 0.38f, 0.6f, 1f);
@@ -188,10 +191,13 @@ public static class ArcSceneParts
         return root;
     }
 
+    /// <summary>The pooled arctap: the container placed at the arc's start, and on the model the tap judgement.</summary>
     private static SceneObject ArcTapContainer(World world, Art art, Material material)
     {
         var root = new SceneObject(world, ArcTapTemplateName) { Tag = CorArcManager.ArcTapPoolTag };
-        ArcTapObject(world, art, material, root);
+        var arcTap = ArcTapObject(world, art, material, root);
+        var model = arcTap.Find(CorArcManager.ModelChildName)!;
+        model.AddComponent(new CanClick { Model = model, Shadow = arcTap.Find(ShadowName), Arctrans = arcTap, truetransform = root });
         return root;
     }
 
@@ -210,7 +216,7 @@ public static class ArcSceneParts
         volume.Center = TileCentre;
         volume.Size = TileSize;
 
-        var shadow = new SceneObject(world, "Shadow", arcTap);
+        var shadow = new SceneObject(world, ShadowName, arcTap);
         shadow.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         var shadowSprite = shadow.AddComponent<SpriteRenderer>();
         shadowSprite.Sprite = art.ArcTapShadowSprite;
