@@ -4,7 +4,9 @@ namespace Corvane.Tools.LevelGen;
 
 /// <summary>
 /// The three charts of the built-in song, each following the music: past plays the main beats, present the drums
-/// with holds on the phrase ends, future the melody over the drums.
+/// with holds on the phrase ends, future the melody over the drums. The arcs of <see cref="SkyPlans"/> go down first;
+/// the floor notes then fit around the hands they keep busy, and a melody note the sky already plays is not played
+/// again on the floor.
 /// </summary>
 internal static class ChartMaker
 {
@@ -25,12 +27,15 @@ internal static class ChartMaker
         }
         chart.Taps.AddRange(board.Taps.OrderBy(t => t.Timing).ThenBy(t => t.Track));
         chart.Holds.AddRange(board.Holds.OrderBy(h => h.Timing).ThenBy(h => h.Track));
+        chart.Arcs.AddRange(board.Arcs.OrderBy(a => a.Timing));
         return chart;
     }
 
     private static LaneBoard Past(SongPlan plan)
     {
-        var board = new LaneBoard(plan, sameLaneGapMs: 400);
+        // A beginner's hands do one long thing at a time: a hold that would meet an arc is played as a tap.
+        var board = new LaneBoard(plan, sameLaneGapMs: 400, holdsUnderArcs: false);
+        SkyPlans.Past(plan, new Sky(plan, board));
         int[] cycle = [2, 3, 1, 4, 3, 2, 4, 1];
         int next = 0;
         foreach (var bar in plan.Bars)
@@ -48,7 +53,10 @@ internal static class ChartMaker
             bool phraseEnd = bar.Index % 4 == 3 && bar.Kind == BarKind.Normal;
             board.Tap(bar.StartMs, cycle[next++ % cycle.Length]);
             if (phraseEnd)
-                board.Hold(bar.StartMs + 2 * bar.BeatMs, bar.EndMs - bar.BeatMs / 2, cycle[next++ % cycle.Length]);
+            {
+                int lane = cycle[next++ % cycle.Length];
+                if (!board.Hold(bar.StartMs + 2 * bar.BeatMs, bar.EndMs - bar.BeatMs / 2, lane)) board.Tap(bar.StartMs + 2 * bar.BeatMs, lane);
+            }
             else
                 board.Tap(bar.StartMs + 2 * bar.BeatMs, cycle[next++ % cycle.Length]);
         }
@@ -58,11 +66,12 @@ internal static class ChartMaker
     private static LaneBoard Present(SongPlan plan)
     {
         var board = new LaneBoard(plan, sameLaneGapMs: 250);
+        SkyPlans.Present(plan, new Sky(plan, board));
         // Phrase-end melody notes of a beat or more become holds first, so the drums fit around them.
         foreach (var note in plan.Of(Instrument.Lead))
         {
             var bar = BarAt(plan, note.TimeMs);
-            if (note.LengthMs >= bar.BeatMs * 9 / 5 && bar.Index % 4 == 3)
+            if (note.LengthMs >= bar.BeatMs * 9 / 5 && bar.Index % 4 == 3 && !board.PlayedInSky(note.TimeMs))
                 board.Hold(note.TimeMs, note.TimeMs + note.LengthMs - bar.BeatMs / 2, PitchLane(note.Midi));
         }
         int kicks = 0, snares = 0;
@@ -89,13 +98,13 @@ internal static class ChartMaker
     private static LaneBoard Future(SongPlan plan)
     {
         var board = new LaneBoard(plan, sameLaneGapMs: 200);
+        SkyPlans.Future(plan, new Sky(plan, board));
         foreach (var note in plan.Of(Instrument.Lead))
         {
+            if (board.PlayedInSky(note.TimeMs)) continue;
             var bar = BarAt(plan, note.TimeMs);
             int lane = PitchLane(note.Midi);
-            if (note.LengthMs >= bar.BeatMs * 7 / 5)
-                board.Hold(note.TimeMs, note.TimeMs + note.LengthMs - bar.BeatMs / 4, lane);
-            else
+            if (note.LengthMs < bar.BeatMs * 7 / 5 || !board.Hold(note.TimeMs, note.TimeMs + note.LengthMs - bar.BeatMs / 4, lane))
                 board.Tap(note.TimeMs, lane);
         }
         int drum = 0;

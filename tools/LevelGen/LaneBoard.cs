@@ -6,24 +6,48 @@ namespace Corvane.Tools.LevelGen;
 /// Places a chart's notes so that it stays playable with two hands: no note in the quiet stretches, no note on a lane
 /// that a hold occupies, no quick repeat on one lane, and never more than two fingers needed at once. A note that
 /// does not fit its lane moves to the nearest one that is free, or is left out.
+/// <para>
+/// Sky notes take a hand of their own: a blue arc the left hand, a red one the right, an arctap the hand on its side
+/// of the sky. While a hand follows an arc, and for a moment either side of it, no other note asks for that hand, so a
+/// floor note under a blue arc goes to lanes 3 and 4. Arcs are placed first and must fit (a plan that does not is a
+/// mistake in the plan); floor notes then find their room around them.
+/// </para>
 /// </summary>
-internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs)
+internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs, bool holdsUnderArcs = true)
 {
     private const int HoldTailGapMs = 120;
 
+    // Time a hand needs to come down from the sky to a lane, or to go up.
+    private const int HandGapMs = 150;
+
     private readonly List<CorTap> _taps = [];
     private readonly List<CorHold> _holds = [];
+    private readonly List<CorArc> _arcs = [];
+    private readonly List<(int Time, Hand Hand)> _arcTaps = [];
 
     public IReadOnlyList<CorTap> Taps => _taps;
 
     public IReadOnlyList<CorHold> Holds => _holds;
+
+    public IReadOnlyList<CorArc> Arcs => _arcs;
+
+    public static Hand LaneHand(int lane) => lane <= 2 ? Hand.Left : Hand.Right;
+
+    public static Hand ArcHand(CorArc arc) => arc.Color == 0 ? Hand.Left : Hand.Right;
+
+    /// <summary>The hand that plays an arctap: the one on its side of the sky.</summary>
+    public static Hand ArcTapHand(CorArc arc, int time)
+    {
+        float t = arc.EndTiming == arc.Timing ? 0f : (float)(time - arc.Timing) / (arc.EndTiming - arc.Timing);
+        return CorAlgorithm.X(arc.XStart, arc.XEnd, t, arc.LineType) < 0.5f ? Hand.Left : Hand.Right;
+    }
 
     public bool Tap(int time, int preferredLane)
     {
         if (plan.IsQuiet(time)) return false;
         foreach (int lane in LanesFrom(preferredLane))
         {
-            if (!Free(lane, time, time) || FingersAt(time) >= 2) continue;
+            if (!Free(lane, time, time) || SkyNear(LaneHand(lane), time, time) || FingersAt(time) >= 2) continue;
             _taps.Add(new CorTap { Timing = time, Track = lane });
             return true;
         }
@@ -37,9 +61,10 @@ internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs)
         {
             if (plan.IsQuiet(t)) return false;
         }
+        if (!holdsUnderArcs && _arcs.Any(a => !a.IsVoid && a.Timing - HandGapMs < end && a.EndTiming + HandGapMs > start)) return false;
         foreach (int lane in LanesFrom(preferredLane))
         {
-            if (!Free(lane, start, end)) continue;
+            if (!Free(lane, start, end) || SkyNear(LaneHand(lane), start, end)) continue;
             bool fits = true;
             for (int t = start; t <= end && fits; t += 50) fits = FingersAt(t) < 2;
             if (!fits) continue;
@@ -48,6 +73,50 @@ internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs)
         }
         return false;
     }
+
+    /// <summary>
+    /// Adds an arc with its arctaps, or says why it does not fit: a solid arc only where the field runs forward and
+    /// its hand is free, an arctap only where a note may be and its hand is free.
+    /// </summary>
+    public string? TryArc(CorArc arc)
+    {
+        if (arc.EndTiming < arc.Timing) return "it ends before it starts";
+        if (!arc.IsVoid)
+        {
+            if (!plan.Playable(arc.Timing, arc.EndTiming)) return "it reaches a quiet stretch";
+            var hand = ArcHand(arc);
+            if (_arcs.Any(a => !a.IsVoid && a.Color == arc.Color && a.Timing < arc.EndTiming && arc.Timing < a.EndTiming))
+                return "an arc of the same colour overlaps it";
+            if (FloorNoteNear(hand, arc.Timing, arc.EndTiming)) return "a floor note needs its hand";
+            if (_arcTaps.Any(a => a.Hand == hand && a.Time > arc.Timing - HandGapMs && a.Time < arc.EndTiming + HandGapMs))
+                return "an arctap needs its hand";
+            foreach (int t in InstantsIn(arc.Timing, arc.EndTiming))
+            {
+                if (FingersAt(t, arc) > 2) return $"more than two fingers at {t}";
+            }
+        }
+        var own = new List<(int Time, Hand Hand)>();
+        foreach (var arcTap in arc.ArcTaps)
+        {
+            int t = arcTap.Timing;
+            if (t < arc.Timing || t > arc.EndTiming) return $"its arctap at {t} is off the arc";
+            if (arc.EndTiming == arc.Timing) return "an arc of no length places its arctaps nowhere";
+            if (!plan.Playable(t, t)) return $"its arctap at {t} is in a quiet stretch";
+            var hand = ArcTapHand(arc, t);
+            if (FloorNoteNear(hand, t, t)) return $"a floor note needs the hand of its arctap at {t}";
+            if (SkyNear(hand, t, t) || own.Any(o => o.Hand == hand && Math.Abs(o.Time - t) < HandGapMs))
+                return $"the hand of its arctap at {t} is in the sky";
+            if (FingersAt(t) + own.Count(o => o.Time == t) >= 2) return $"more than two fingers at {t}";
+            own.Add((t, hand));
+        }
+        _arcs.Add(arc);
+        _arcTaps.AddRange(own);
+        return null;
+    }
+
+    /// <summary>Whether the sky already plays the music at <paramref name="time"/>: an arctap there, or a solid arc over it.</summary>
+    public bool PlayedInSky(int time) =>
+        _arcTaps.Any(a => a.Time == time) || _arcs.Any(a => !a.IsVoid && a.Timing <= time && a.EndTiming >= time);
 
     private static IEnumerable<int> LanesFrom(int preferred)
     {
@@ -73,7 +142,28 @@ internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs)
         return true;
     }
 
-    private int FingersAt(int time)
+    /// <summary>Whether an arc or an arctap wants <paramref name="hand"/> from a moment before start to a moment after end.</summary>
+    private bool SkyNear(Hand hand, int start, int end) =>
+        _arcs.Any(a => !a.IsVoid && ArcHand(a) == hand && a.Timing - HandGapMs < end && a.EndTiming + HandGapMs > start)
+        || _arcTaps.Any(a => a.Hand == hand && a.Time > start - HandGapMs && a.Time < end + HandGapMs);
+
+    /// <summary>Whether a floor tap or hold wants <paramref name="hand"/> from a moment before start to a moment after end.</summary>
+    private bool FloorNoteNear(Hand hand, int start, int end) =>
+        _taps.Any(t => LaneHand(t.Track) == hand && t.Timing > start - HandGapMs && t.Timing < end + HandGapMs)
+        || _holds.Any(h => LaneHand(h.Track) == hand && h.Timing < end + HandGapMs && h.EndTiming + HandGapMs > start);
+
+    /// <summary>The start and every note instant inside the span: where the count of fingers can rise.</summary>
+    private IEnumerable<int> InstantsIn(int start, int end)
+    {
+        yield return start;
+        foreach (var tap in _taps) if (tap.Timing > start && tap.Timing <= end) yield return tap.Timing;
+        foreach (var hold in _holds) if (hold.Timing > start && hold.Timing <= end) yield return hold.Timing;
+        foreach (var arc in _arcs) if (!arc.IsVoid && arc.Timing > start && arc.Timing <= end) yield return arc.Timing;
+        foreach (var arcTap in _arcTaps) if (arcTap.Time > start && arcTap.Time <= end) yield return arcTap.Time;
+    }
+
+    /// <summary>Fingers down at <paramref name="time"/>; arcs of one colour that meet end to start are one finger.</summary>
+    private int FingersAt(int time, CorArc? extra = null)
     {
         int fingers = 0;
         foreach (var tap in _taps)
@@ -84,6 +174,17 @@ internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs)
         {
             if (hold.Timing <= time && hold.EndTiming >= time) fingers++;
         }
-        return fingers;
+        foreach (var arcTap in _arcTaps)
+        {
+            if (arcTap.Time == time) fingers++;
+        }
+        bool blue = false, red = false;
+        foreach (var arc in extra is null ? _arcs : _arcs.Append(extra))
+        {
+            if (arc.IsVoid || arc.Timing > time || arc.EndTiming < time) continue;
+            if (arc.Color == 0) blue = true;
+            else red = true;
+        }
+        return fingers + (blue ? 1 : 0) + (red ? 1 : 0);
     }
 }

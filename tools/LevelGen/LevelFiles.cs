@@ -16,9 +16,11 @@ internal static class LevelFiles
         string path = Path.Combine(folder, $"{difficulty}.aff");
         chart.Save(path, ChartSortMode.Timing);
         var read = new CorChart(new CorvaneAffReader(path));
-        if (read.Taps.Count != chart.Taps.Count || read.Holds.Count != chart.Holds.Count || read.Timings.Count != chart.Timings.Count)
+        int arcTaps = chart.Arcs.Sum(a => a.ArcTaps.Count);
+        if (read.Taps.Count != chart.Taps.Count || read.Holds.Count != chart.Holds.Count || read.Timings.Count != chart.Timings.Count
+            || read.Arcs.Count != chart.Arcs.Count || read.Arcs.Sum(a => a.ArcTaps.Count) != arcTaps)
             throw new InvalidOperationException($"{path} does not read back as written");
-        return $"{difficulty}.aff: {read.Taps.Count} taps, {read.Holds.Count} holds, {read.Timings.Count} timings";
+        return $"{difficulty}.aff: {read.Taps.Count} taps, {read.Holds.Count} holds, {read.Arcs.Count} arcs, {arcTaps} arctaps, {read.Timings.Count} timings";
     }
 
     public static void WriteCover(Picture picture, string jpeg, int quality)

@@ -95,6 +95,13 @@ internal sealed class SongPlan
         timeMs < Bars[1].StartMs
         || (timeMs > StopStartMs && timeMs < StopEndMs) || (timeMs >= ReverseStartMs && timeMs < ReverseEndMs);
 
+    /// <summary>
+    /// Whether a note held from <paramref name="fromMs"/> to <paramref name="toMs"/> stays clear of the count-in, the
+    /// stop and the backwards half bar, so that the field runs forward all the while it is played.
+    /// </summary>
+    public bool Playable(int fromMs, int toMs) =>
+        fromMs >= Bars[1].StartMs && !(fromMs < StopEndMs && toMs >= StopStartMs) && !(fromMs < ReverseEndMs && toMs >= ReverseStartMs);
+
     /// <summary>The beat length of the bar playing at <paramref name="timeMs"/>.</summary>
     public int BeatMsAt(int timeMs) => (Bars.LastOrDefault(b => b.StartMs <= timeMs) ?? Bars[0]).BeatMs;
 
