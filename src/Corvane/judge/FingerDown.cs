@@ -22,6 +22,9 @@ public class FingerDown : Component
     private const float ArcTapProbeStart = 60f;
     private const float ArcTapProbeLength = 100f;
 
+    /// <summary>How much farther than the fail volume and the judgement bar the arctap probe reaches: an arctap's box lies a little off its time's depth.</summary>
+    private const float ArcTapReachSlack = 1f;
+
     /// <summary>The lowest point of the sky area a touch probes for arctaps.</summary>
     private const float SkyBottom = 0.6f;
 
@@ -119,7 +122,6 @@ public class FingerDown : Component
 
         if (Time.TimeScale != 0f)
         {
-            TakeLayerMasks();
             if (!MarkWhereItLanded(finger, ray)) return;
             FindAndJudge(ray);
         }
@@ -141,6 +143,19 @@ public class FingerDown : Component
 
     private void FindAndJudge(Ray ray)
     {
+        var chosen = Choose(ray, out bool isArc);
+        if (chosen != null) Judge(chosen, isArc);
+    }
+
+    /// <summary>
+    /// The note a touch along <paramref name="ray"/> would judge, armed or not: the earliest floor tap under it and
+    /// the earliest arctap under it, whichever of them is nearer to the player (neither when they are as near).
+    /// Lights the lanes it meets.
+    /// </summary>
+    internal CanClick? Choose(Ray ray, out bool isArc)
+    {
+        isArc = false;
+        TakeLayerMasks();
         CanClick? tap = null;
         CanClick? arcTap = null;
         World.Physics.RaycastAll(ray, float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers, _hits);
@@ -160,13 +175,21 @@ public class FingerDown : Component
         }
         _hits.Clear();
 
-        if (tap == null && arcTap == null) return;
-        if (tap == null) { Judge(arcTap!, isArc: true); return; }
-        if (arcTap == null) { Judge(tap, isArc: false); return; }
+        if (arcTap == null) return tap;
+        if (tap == null)
+        {
+            isArc = true;
+            return arcTap;
+        }
         float toTap = Vector3.Distance(tap.Transform.Position, ray.Origin);
         float toArcTap = Vector3.Distance(arcTap.Transform.Position, ray.Origin);
-        if (toTap < toArcTap) Judge(tap, isArc: false);
-        else if (toArcTap < toTap) Judge(arcTap, isArc: true);
+        if (toTap < toArcTap) return tap;
+        if (toArcTap < toTap)
+        {
+            isArc = true;
+            return arcTap;
+        }
+        return null;
     }
 
     /// <summary>The candidate to keep: the earlier note, the newly probed one when both are at the same time.</summary>
@@ -181,9 +204,23 @@ public class FingerDown : Component
     {
         float y = point.Y;
         if (!CorGameplayManager.hascameramove) y = Math.Clamp(y, SkyBottom, JudgeNames.SkyTop);
-        var probe = new Ray(new Vector3(point.X, y, ArcTapProbeStart), -Vector3.UnitZ);
-        if (!World.Physics.Raycast(probe, ArcTapProbeLength, _arcTapMask, out var hit)) return null;
+        ArcTapProbe(out float start, out float length);
+        var probe = new Ray(new Vector3(point.X, y, start), -Vector3.UnitZ);
+        if (!World.Physics.Raycast(probe, length, _arcTapMask, out var hit)) return null;
         return hit.SceneObject.CompareTag(JudgeNames.ArcTapTag) ? hit.SceneObject.GetComponent<CanClick>() : null;
+    }
+
+    /// <summary>
+    /// The arctap probe runs from 60 units behind the line to 40 beyond it; on a fast field it reaches from behind
+    /// the fail volume to beyond the judgement bar, so that a fast arctap can be touched for as long as a floor tap.
+    /// </summary>
+    private void ArcTapProbe(out float start, out float length)
+    {
+        start = ArcTapProbeStart;
+        float end = ArcTapProbeStart - ArcTapProbeLength;
+        if (FCOLLIDER != null) start = MathF.Max(start, FCOLLIDER.Transform.Position.Z + ArcTapReachSlack);
+        if (JBAR != null) end = MathF.Min(end, JBAR.Transform.Position.Z - ArcTapReachSlack);
+        length = start - end;
     }
 
     private CanClick? ProbeLane(int lane)
