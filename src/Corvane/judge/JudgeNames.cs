@@ -40,6 +40,10 @@ public static class JudgeNames
     public const string HitAreaLayer = "HITAREA";
     public const string LanesLayer = "CorvaneGameplay";
 
+    /// <summary>The layers of the two fail volumes: one meets only floor taps, the other only arctaps.</summary>
+    public const string FloorFailLayer = "FailFloor";
+    public const string SkyFailLayer = "FailSky";
+
     /// <summary>Where arc boxes may follow a finger upward, unless the chart moves the camera.</summary>
     public const float SkyTop = 5.557644f;
 

@@ -45,9 +45,10 @@ public class ShrinkCOL : Component
         _untilArcTapKnown = new WaitUntil(ArcTapKnown);
     }
 
-    /// <summary>Everything the ray could mean to meet (caps, holds), without the lanes, the sky area and the notes.</summary>
+    /// <summary>Everything the ray could mean to meet (caps, holds), without the play screen's ray targets, notes and fail volumes.</summary>
     public static int DefaultMask() =>
-        PhysicsWorld.DefaultRaycastLayers & ~Layers.GetMask(JudgeNames.LanesLayer, JudgeNames.HitAreaLayer, JudgeNames.TapsLayer, JudgeNames.ArcTapsLayer);
+        PhysicsWorld.DefaultRaycastLayers & ~Layers.GetMask(JudgeNames.LanesLayer, JudgeNames.HitAreaLayer, JudgeNames.TapsLayer,
+            JudgeNames.ArcTapsLayer, JudgeNames.FloorFailLayer, JudgeNames.SkyFailLayer);
 
     protected override void OnEnable() => StartSequence(SendOnce());
 

@@ -11,8 +11,8 @@ namespace Corvane.Scenes.Judge;
 /// </summary>
 public static class JudgeLayers
 {
-    public const string FloorFail = "FailFloor";
-    public const string SkyFail = "FailSky";
+    public const string FloorFail = JudgeNames.FloorFailLayer;
+    public const string SkyFail = JudgeNames.SkyFailLayer;
 
     /// <summary>The first index tried for a layer the play screen defines.</summary>
     private const int FirstFree = 8;
