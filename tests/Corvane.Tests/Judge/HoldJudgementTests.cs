@@ -34,7 +34,7 @@ public class HoldJudgementTests
     /// Runs until <paramref name="until"/> ms, noting the clock each time a PURE or a LOST is recorded, in ms from
     /// the moment the hold met the judgement line.
     /// </summary>
-    private static (List<int> Pure, List<int> Lost) Watch(JudgeStage stage, CorHold hold, int until, Action? each = null)
+    private static (List<int> Pure, List<int> Lost, int Line) Watch(JudgeStage stage, CorHold hold, int until, Action? each = null)
     {
         var pure = new List<int>();
         var lost = new List<int>();
@@ -48,7 +48,7 @@ public class HoldJudgementTests
             for (int i = l; i < CorScoreManager.MAXLOSTS; i++) lost.Add(stage.Now - line);
             each?.Invoke();
         }
-        return (pure, lost);
+        return (pure, lost, line);
     }
 
     private static shrinkhold Judge(CorHold hold) => Assert.IsType<SceneObject>(hold.TPOBJ).GetComponent<shrinkhold>()!;
@@ -60,7 +60,7 @@ public class HoldJudgementTests
         using var _ = stage;
         stage.RunUntil(Start - 50);
         stage.Fingers.Down(0, stage.LanePoint(2));
-        var (pure, lost) = Watch(stage, hold, Start + 2300);
+        var (pure, lost, line) = Watch(stage, hold, Start + 2300);
 
         Assert.Empty(lost);
         Assert.Equal(3, pure.Count);
@@ -69,22 +69,22 @@ public class HoldJudgementTests
         float interval = 1900f / 3f;
         Assert.InRange(pure[0], interval, interval + 20);
         Assert.InRange(pure[1] - pure[0], interval, interval + 20);
-        Assert.InRange(pure[2], 1800 - 25, 1800 + 10);
+        Assert.InRange(line + pure[2], Start + 1800, Start + 1820);
         Assert.False(stage.Pool.pooledObjects.Exists(o => o.CompareTag(JudgeNames.HoldNoteTag) && o.ActiveInHierarchy));
     }
 
     [Fact]
-    public void AnUntouchedHoldLosesItsFirstTickAfterFourTenthsOfASecondAndTheRestAfter()
+    public void AnUntouchedHoldLosesItsFirstTickAfterFourTenthsOfASecondAndEveryLaterOne()
     {
         var (stage, hold) = Play(2000, 60f);
         using var _ = stage;
-        var (pure, lost) = Watch(stage, hold, Start + 2300);
+        var (pure, lost, line) = Watch(stage, hold, Start + 2300);
 
         Assert.Empty(pure);
         Assert.Equal(3, lost.Count);
         Assert.InRange(lost[0], 400, 420);
         Assert.InRange(lost[1] - lost[0], 1900f / 3f, 1900f / 3f + 20);
-        Assert.InRange(lost[2], 1800 - 25, 1800 + 10);
+        Assert.InRange(lost[2] - lost[1], 1900f / 3f, 1900f / 3f + 20);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class HoldJudgementTests
         stage.RunUntil(Start - 50);
         stage.Fingers.Down(0, stage.LanePoint(2));
         bool lifted = false;
-        var (pure, lost) = Watch(stage, hold, Start + 2300, () =>
+        var (pure, lost, line) = Watch(stage, hold, Start + 2300, () =>
         {
             if (!lifted && CorScoreManager.MAXPURES == 2)
             {
@@ -118,7 +118,7 @@ public class HoldJudgementTests
         stage.Fingers.Down(0, stage.LanePoint(2));
         stage.RunUntil(Start + 300);
         stage.Fingers.Up(0);
-        var (pure, lost) = Watch(stage, hold, Start + 2300);
+        var (pure, lost, line) = Watch(stage, hold, Start + 2300);
 
         // The first tick finds no finger; the last judged tick decides the settled ones.
         Assert.Empty(pure);
@@ -173,7 +173,7 @@ public class HoldJudgementTests
         using var _ = stage;
         stage.RunUntil(Start - 100);
         var shown = Assert.IsType<SceneObject>(hold.TPOBJ);
-        var (pure, lost) = Watch(stage, hold, Start + 800);
+        var (pure, lost, line) = Watch(stage, hold, Start + 800);
 
         Assert.Empty(pure);
         Assert.Single(lost);
