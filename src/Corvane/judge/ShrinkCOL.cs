@@ -107,5 +107,5 @@ public class ShrinkCOL : Component
         return apart < CoincidenceWindow && apart != 0;
     }
 
-    private static int WaitUntilAfter(int other, int arctap) => other + (int)((arctap - other) / 1.2f);
+    private static int WaitUntilAfter(int other, int arctap) => other + (int)((arctap - other) / 1.2);
 }
