@@ -74,9 +74,9 @@ def rounded_box(x, y, cx, cy, hw, hh, r):
 # ---- floor taps: a bar across the lane, rim, body, bright core line ------------------------------------------------
 def tap(side):
     s = SIDES[side]
-    w, h = 256, 40
+    w, h = 256, 32
     def px(x, y):
-        d = rounded_box(x + 0.5, y + 0.5, w / 2, h / 2, w / 2 - 3, h / 2 - 3, 10)
+        d = rounded_box(x + 0.5, y + 0.5, w / 2, h / 2, w / 2 - 3, h / 2 - 3, 9)
         if d > 0:
             glow = max(0.0, 1 - d / 3)
             return (*s["note_body"], 120 * glow * glow)
@@ -124,10 +124,12 @@ def track(side, kind):
             edge = smooth(2.5, 0.5, min(x + 0.5, w - x - 0.5))
             colour = mix(colour, s["divider"], edge)
         else:
-            # The outer lane brightens toward the floor's edge: right for the plain piece, left when reversed.
-            outer = u if kind == "edge" else 1 - u
+            # The outer lanes brighten toward the floor's edge. The floor is seen from above with the camera turned
+            # round, so a texture's left (u = 0) shows on the player's right: the plain piece (the rightmost lane,
+            # and the whole floor) brightens toward u = 0, the reversed one (the leftmost lane) toward u = 1.
+            outer = 1 - u if kind == "edge" else u
             colour = mix(colour, s["edge"], 0.35 * smooth(0.55, 1.0, outer))
-            inner_edge = smooth(2.5, 0.5, (w - x - 0.5) if kind == "reverse" else (x + 0.5))
+            inner_edge = smooth(2.5, 0.5, (x + 0.5) if kind == "reverse" else (w - x - 0.5))
             colour = mix(colour, s["divider"], inner_edge)
         return (*colour, 255 * alpha)
     suffix = {"edge": "", "lane": "-lane", "reverse": "-reverse"}[kind]
@@ -151,7 +153,7 @@ def line(side):
 
 def beatline():
     """White, soft across its thickness; the scene tints it by side."""
-    w, h = 8, 16
+    w, h = 8, 8
     def px(x, y):
         v = abs((y + 0.5) - h / 2) / (h / 2)
         return (255, 255, 255, 255 * smooth(1.0, 0.2, v))

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Corvane.Engine;
+using Corvane.Engine.Physics;
+using Corvane.Engine.Rendering;
+
+namespace Corvane.Scenes.Player;
+
+/// <summary>
+/// The floor of the play screen, which stays where it is while the note field moves over it: the track of four lanes,
+/// its rails, the judgement line with its volume, the fail volume behind it, the lane and sky volumes the touch rays
+/// meet, and the layer of the beat lines.
+/// </summary>
+public sealed class PlayerFloor
+{
+    /// <summary>World x of floor lanes 1 to 4; lane 1 shows on the left.</summary>
+    public static readonly float[] LaneX = [6.375f, 2.125f, -2.125f, -6.375f];
+
+    /// <summary>The floor runs from a little behind the judgement line (toward the player) to the far plane.</summary>
+    public const float NearEdge = 3f;
+
+    public const float FarEdge = -100f;
+
+    /// <summary>Where notes are LOST: a volume across the floor behind the judgement line.</summary>
+    public const float FailZ = 2f;
+
+    /// <summary>Beat line copies made with the screen, so that none is made while the music runs.</summary>
+    public const int BeatlineStock = 64;
+
+    /// <summary>The drop rate at which one tile of the floor's texture is as long as the field moves in a second at
+    /// speed 1 (17 units): the track's stripes then run with the notes.</summary>
+    public const float TileDropRate = 17f;
+
+    public static readonly Quaternion FlatOnTheFloor = Euler.ToQuaternion(new Vector3(-90f, 0f, 0f));
+
+    private PlayerFloor()
+    {
+    }
+
+    /// <summary>The whole floor's piece, whose material's "_Speed" the timing manager drives.</summary>
+    public SpriteRenderer Track { get; private init; } = null!;
+
+    /// <summary>Lanes 1 to 4: the reversed outer piece, two inner pieces, the plain outer piece.</summary>
+    public SpriteRenderer[] LanePieces { get; private init; } = null!;
+
+    /// <summary>The judgement line, tagged "CRITLINE"; its volume is named "LINE".</summary>
+    public SceneObject Line { get; private init; } = null!;
+
+    public SceneObject FailVolume { get; private init; } = null!;
+
+    /// <summary>"Lane1" to "Lane4".</summary>
+    public SceneObject[] Lanes { get; private init; } = null!;
+
+    public SceneObject HitArea { get; private init; } = null!;
+
+    /// <summary>The parent of the beat lines; it does not move (each line is placed at its distance every frame).</summary>
+    public SceneObject BeatlineLayer { get; private init; } = null!;
+
+    public Template BeatlineTemplate { get; private init; } = null!;
+
+    /// <summary>A marker of the judgement line's place, for the tap scaling.</summary>
+    public SceneObject ScaleNoteLine { get; private init; } = null!;
+
+    /// <summary>The drop rate the floor's texture was cut for.</summary>
+    public int DropRate { get; private init; }
+
+    /// <summary>
+    /// A floor piece's sprite: one lane wide, as long as the floor once stretched by <see cref="StretchFor"/>, its
+    /// texture repeated along it (one tile is then as long as the field moves in a second at speed 1).
+    /// </summary>
+    public static Sprite TrackSprite(Texture texture, int dropRate)
+    {
+        float ppu = texture.Width / PlayerArt.LaneWidth;
+        float rectHeight = (NearEdge - FarEdge) / StretchFor(dropRate) * ppu;
+        return new Sprite(texture, new Rect(0f, 0f, texture.Width, rectHeight), ppu, new Vector2(0.5f, 0f)) { Name = texture.Name };
+    }
+
+    /// <summary>How much the track's pieces are stretched along the field so their texture runs with the notes.</summary>
+    public static float StretchFor(int dropRate) => dropRate > 0 ? dropRate / TileDropRate : 1f;
+
+    public static PlayerFloor Build(World world, PlayerArt art, bool conflict, int dropRate)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(art);
+        var root = new SceneObject(world, "Floor");
+        float stretch = StretchFor(dropRate);
+
+        // One material for every piece: the timing manager scrolls them all through the whole floor's.
+        var trackMaterial = new Material(ShaderCatalog.Track) { Name = "Track" };
+        var track = Piece(world, root, "Track", trackMaterial, 0f, new Vector3(4f, stretch, 1f), 0);
+        track.Sprite = TrackSprite(art.Track(conflict, TrackPiece.Edge), dropRate);
+        // The four lane pieces cover the whole floor; drawing it under them too would only cost another screenful of
+        // blending. It stays as the holder of the shared material the timing manager scrolls.
+        track.Enabled = false;
+        var pieces = new SpriteRenderer[4];
+        for (int lane = 1; lane <= 4; lane++)
+        {
+            var kind = lane == 1 ? TrackPiece.Reverse : lane == 4 ? TrackPiece.Edge : TrackPiece.Lane;
+            pieces[lane - 1] = Piece(world, root, "Track" + lane, trackMaterial, LaneX[lane - 1], new Vector3(1f, stretch, 1f), 1);
+            pieces[lane - 1].Sprite = TrackSprite(art.Track(conflict, kind), dropRate);
+        }
+
+        var railColor = conflict ? new Color(0.93f, 0.67f, 1f, 0.9f) : new Color(1f, 1f, 1f, 0.95f);
+        var railSprite = new Sprite(art.Rail, new Rect(0f, 0f, art.Rail.Width, art.Rail.Height * (NearEdge - FarEdge) / 2f),
+            art.Rail.Width / 0.35f, new Vector2(0.5f, 0f)) { Name = "rail" };
+        foreach (float x in new[] { 8.6f, -8.6f })
+        {
+            var rail = new SceneObject(world, "Rail", root);
+            rail.Transform.Position = new Vector3(x, 0.01f, NearEdge);
+            rail.Transform.Rotation = FlatOnTheFloor;
+            var r = rail.AddComponent<SpriteRenderer>();
+            r.Sprite = railSprite;
+            r.Color = railColor;
+            r.SortingLayerName = PlayerLayers.FloorSorting;
+            r.SortingOrder = 2;
+        }
+
+        // The judgement line: its volume upright across the floor, its picture flat on it.
+        var line = new SceneObject(world, "LINE", root) { Tag = "CRITLINE" };
+        var lineBox = line.AddComponent<BoxCollider>();
+        lineBox.IsTrigger = true;
+        lineBox.Size = new Vector3(PlayerArt.LineWidth, 2f, 0.2f);
+        var lineSprite = new SceneObject(world, "LineSprite", line);
+        lineSprite.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        lineSprite.Transform.LocalRotation = FlatOnTheFloor;
+        lineSprite.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
+        var lineRenderer = lineSprite.AddComponent<SpriteRenderer>();
+        lineRenderer.Sprite = conflict ? art.LineConflict : art.LineLight;
+        lineRenderer.SortingLayerName = PlayerLayers.FloorSorting;
+        lineRenderer.SortingOrder = 4;
+
+        var fail = new SceneObject(world, "failcollider", root);
+        fail.Transform.Position = new Vector3(0f, 0f, FailZ);
+        var failBox = fail.AddComponent<BoxCollider>();
+        failBox.IsTrigger = true;
+        failBox.Size = new Vector3(PlayerArt.LineWidth, 2f, 0.5f);
+
+        var lanes = new SceneObject[4];
+        for (int lane = 1; lane <= 4; lane++)
+        {
+            var o = new SceneObject(world, "Lane" + lane, root) { Layer = PlayerLayers.Lanes };
+            o.Transform.Position = new Vector3(LaneX[lane - 1], -0.05f, (NearEdge + FarEdge) / 2f);
+            var box = o.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(PlayerArt.LaneWidth, 0.1f, NearEdge - FarEdge);
+            lanes[lane - 1] = o;
+        }
+
+        var hitArea = new SceneObject(world, "hitarea", root) { Layer = PlayerLayers.HitArea };
+        hitArea.Transform.Position = new Vector3(0f, 3.4f, 0f);
+        var sky = hitArea.AddComponent<BoxCollider>();
+        sky.IsTrigger = true;
+        sky.Size = new Vector3(26f, 6.8f, 0.1f);
+
+        var marker = new SceneObject(world, "scalenoteline", root);
+
+        var beatlines = new SceneObject(world, "BeatlineLayer", root);
+        var beatlineColor = conflict ? new Color(0.95f, 0.7f, 1f, 0.55f) : new Color(0.25f, 0.3f, 0.55f, 0.5f);
+        var beatlineTemplate = new Template("Beatline", w =>
+        {
+            var o = new SceneObject(w, "Beatline");
+            o.Transform.LocalRotation = FlatOnTheFloor;
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = art.Beatline;
+            r.Color = beatlineColor;
+            r.SortingLayerName = PlayerLayers.FloorSorting;
+            r.SortingOrder = 3;
+            r.Enabled = false;
+            return o;
+        });
+
+        return new PlayerFloor
+        {
+            Track = track,
+            LanePieces = pieces,
+            Line = line,
+            FailVolume = fail,
+            Lanes = lanes,
+            HitArea = hitArea,
+            BeatlineLayer = beatlines,
+            BeatlineTemplate = beatlineTemplate,
+            ScaleNoteLine = marker,
+            DropRate = dropRate,
+        };
+    }
+
+    /// <summary>Makes the beat line copies the timing manager would otherwise make as more lines come into view.</summary>
+    public void StockBeatlines(World world, List<SpriteRenderer> stock)
+    {
+        for (int i = stock.Count; i < BeatlineStock; i++)
+        {
+            var copy = world.Instantiate(BeatlineTemplate, BeatlineLayer);
+            stock.Add(copy.GetComponent<SpriteRenderer>()!);
+        }
+    }
+
+    private static SpriteRenderer Piece(World world, SceneObject root, string name, Material material, float x, Vector3 scale, int order)
+    {
+        var o = new SceneObject(world, name, root);
+        o.Transform.Position = new Vector3(x, 0f, NearEdge);
+        o.Transform.Rotation = FlatOnTheFloor;
+        o.Transform.LocalScale = scale;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Material = material;
+        r.SortingLayerName = PlayerLayers.FloorSorting;
+        r.SortingOrder = order;
+        return r;
+    }
+}

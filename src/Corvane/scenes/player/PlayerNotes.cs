@@ -1,0 +1,128 @@
+using System.Numerics;
+using Corvane.Engine;
+using Corvane.Engine.Physics;
+using Corvane.Engine.Rendering;
+using Corvane.Gameplay;
+
+namespace Corvane.Scenes.Player;
+
+/// <summary>
+/// The floor notes' part of the play screen: the note field's body and the layer the notes ride on, the tap and hold
+/// templates with their side art, the pool with their entries and the floor's pieces, and the two note managers.
+/// </summary>
+public sealed class PlayerNotes
+{
+    public const string TapTemplateName = "TapNote";
+    public const string HoldTemplateName = "HoldNote";
+    public const string TapTag = "TapNote";
+    public const string HoldTag = "HoldNote";
+
+    /// <summary>A tap's volume at scale 1 (it is laid flat: its length along the field is its local y).</summary>
+    public static readonly Vector3 TapVolume = new(PlayerArt.TapWidth, 0.33f, 0.5f);
+
+    private PlayerNotes()
+    {
+    }
+
+    /// <summary>The note field: a physics body moved toward the judgement line every frame, shown between steps.</summary>
+    public SceneObject Field { get; private init; } = null!;
+
+    public Rigidbody Body { get; private init; } = null!;
+
+    /// <summary>The pooled notes' parent, under the field.</summary>
+    public SceneObject NoteLayer { get; private init; } = null!;
+
+    public Template TapTemplate { get; private init; } = null!;
+
+    public Template HoldTemplate { get; private init; } = null!;
+
+    public ObjectPooler Pool { get; private init; } = null!;
+
+    public CorTapNoteManager Taps { get; private init; } = null!;
+
+    public CorHoldNoteManager Holds { get; private init; } = null!;
+
+    public static PlayerNotes Build(World world, PlayerArt art, PlayerFloor floor, NotePoolCounts? counts = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(art);
+        ArgumentNullException.ThrowIfNull(floor);
+        counts ??= new NotePoolCounts();
+
+        var field = new SceneObject(world, "noterb");
+        var body = field.AddComponent<Rigidbody>();
+        body.Interpolate = true;
+        var noteLayer = new SceneObject(world, "NoteLayer", field);
+
+        var tapTemplate = new Template(TapTemplateName, w =>
+        {
+            var o = new SceneObject(w, TapTemplateName) { Tag = TapTag, Layer = PlayerLayers.Taps };
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = art.TapLight;
+            r.SortingOrder = PlayerLayers.TapOrder;
+            var box = o.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = TapVolume;
+            return o;
+        });
+        var holdTemplate = new Template(HoldTemplateName, w =>
+        {
+            var o = new SceneObject(w, HoldTemplateName) { Tag = HoldTag };
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = art.HoldLight;
+            r.SortingOrder = PlayerLayers.HoldOrder;
+            var box = o.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            // Along the hold from its head; the hold's y scale stretches it with the picture.
+            box.Size = new Vector3(PlayerArt.HoldWidth, PlayerArt.HoldLength, 0.5f);
+            box.Center = new Vector3(0f, PlayerArt.HoldLength / 2f, 0f);
+            return o;
+        });
+
+        var pool = new SceneObject(world, "ObjectPooler").AddComponent<ObjectPooler>();
+        pool.itemsToPool.Add(new ObjectPoolItem { objectToPool = tapTemplate, amountToPool = counts.Taps, shouldExpand = true, Tag = TapTag });
+        pool.itemsToPool.Add(new ObjectPoolItem { objectToPool = holdTemplate, amountToPool = counts.Holds, shouldExpand = true, Tag = HoldTag });
+        pool.TAPNOTELIGHT = art.TapLight;
+        pool.TAPNOTEDARK = art.TapConflict;
+        pool.HOLDNORMALL = art.HoldLight;
+        pool.HOLDNORMALD = art.HoldConflict;
+        pool.HOLDHIGHLIGHTL = art.HoldLightHighlight;
+        pool.HOLDHIGHLIGHTD = art.HoldConflictHighlight;
+        pool.BGLIGHT = art.BackgroundLight;
+        pool.BGCONFLICT = art.BackgroundConflict;
+        pool.track = floor.Track;
+        pool.track1 = floor.LanePieces[0];
+        pool.track2 = floor.LanePieces[1];
+        pool.track3 = floor.LanePieces[2];
+        pool.track4 = floor.LanePieces[3];
+        int dropRate = floor.DropRate;
+        pool.tracklight = PlayerFloor.TrackSprite(art.Track(false, TrackPiece.Edge), dropRate);
+        pool.tracklightLANE = PlayerFloor.TrackSprite(art.Track(false, TrackPiece.Lane), dropRate);
+        pool.tracklightREVERSE = PlayerFloor.TrackSprite(art.Track(false, TrackPiece.Reverse), dropRate);
+        pool.trackdark = PlayerFloor.TrackSprite(art.Track(true, TrackPiece.Edge), dropRate);
+        pool.trackdarkLANE = PlayerFloor.TrackSprite(art.Track(true, TrackPiece.Lane), dropRate);
+        pool.trackdarkREVERSE = PlayerFloor.TrackSprite(art.Track(true, TrackPiece.Reverse), dropRate);
+
+        var taps = new SceneObject(world, "TapNoteManager").AddComponent<CorTapNoteManager>();
+        taps.NoteLayer = noteLayer.Transform;
+        taps.TapNotePrefab = tapTemplate;
+        taps.ShaderdMaterial = new Material(ShaderCatalog.Sprite) { Name = "TapNote" };
+        var holds = new SceneObject(world, "HoldNoteManager").AddComponent<CorHoldNoteManager>();
+        holds.NoteLayer = noteLayer.Transform;
+        holds.HoldNotePrefab = holdTemplate;
+        holds.DefaultSprite = art.HoldLight;
+        holds.HighlightSprite = art.HoldLightHighlight;
+
+        return new PlayerNotes
+        {
+            Field = field,
+            Body = body,
+            NoteLayer = noteLayer,
+            TapTemplate = tapTemplate,
+            HoldTemplate = holdTemplate,
+            Pool = pool,
+            Taps = taps,
+            Holds = holds,
+        };
+    }
+}

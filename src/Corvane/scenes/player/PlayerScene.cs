@@ -1,0 +1,30 @@
+using Corvane.Engine;
+using Corvane.Engine.Audio;
+using Corvane.Engine.Rendering;
+using Corvane.Gameplay;
+using Corvane.Scenes.Score;
+
+namespace Corvane.Scenes.Player;
+
+/// <summary>What the play screen's builder made, for the parts built after it and for tests and benchmarks.</summary>
+public sealed class PlayerScene
+{
+    public required PlayerArt Art { get; init; }
+    public required bool Conflict { get; init; }
+    public required Camera GameplayCamera { get; init; }
+    public required Camera BackgroundCamera { get; init; }
+    public required CorGameplayManager Gameplay { get; init; }
+    public required CorAudioManager Audio { get; init; }
+    public required AudioSource ClockSource { get; init; }
+    public required AudioSource MusicSource { get; init; }
+    public required CorTimingManager Timing { get; init; }
+    public required PlayerFloor Floor { get; init; }
+    public required PlayerNotes Notes { get; init; }
+    public required CorArcManager Arcs { get; init; }
+    public required PlayerInterface Interface { get; init; }
+    public required ScoreSceneParts Score { get; init; }
+    public required TavProjectManager Project { get; init; }
+    public required TavShutterManager Shutter { get; init; }
+    public required FadeShutter SceneShutter { get; init; }
+    public required CorvaneComposeManager Driver { get; init; }
+}
