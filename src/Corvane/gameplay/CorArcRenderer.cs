@@ -111,6 +111,9 @@ public class CorArcRenderer : Component
     private int _capArmedFrame;
     private int _headArmedFrame;
     private bool _releasing;
+    private bool _holdSwitches;
+    private sbyte _pillarWanted = Unchanged;
+    private sbyte _headWanted = Unchanged;
     private CorTimingManager? _speedSource;
     private Action? _speedListener;
     private Mesh? _head;
@@ -170,8 +173,16 @@ public class CorArcRenderer : Component
             if (effect == value) return;
             effect = value;
             if (JudgeEffect == null) return;
-            if (value) JudgeEffect.Play();
-            else JudgeEffect.Stop(clear: true);
+            if (value)
+            {
+                JudgeEffect.Enabled = true;
+                JudgeEffect.Play();
+            }
+            else
+            {
+                JudgeEffect.Stop(clear: true);
+                JudgeEffect.Enabled = false;
+            }
         }
     }
 
@@ -330,9 +341,8 @@ public class CorArcRenderer : Component
         {
             canbackward = false;
             StartSequence(backwarded());
-            return;
         }
-        if (!canbackward && !backwarding)
+        else if (!canbackward && !backwarding)
         {
             // The field moved forward again before the arc left the range: the release is called off. The arc's
             // routines are stopped with it and made ready to start again, and a later rewind may release it, so
@@ -345,11 +355,25 @@ public class CorArcRenderer : Component
             headisrunning = false;
             canbackward = true;
         }
+
+        StepSegments(timing);
+    }
+
+    private void StepSegments(CorTimingManager? timing)
+    {
+        if (segments.Count == 0) return;
+        float z = Transform.Position.Z;
+        bool moving = timing != null && !timing.IsStopped && !timing.IsBackwarding && Playing;
+        for (int i = 0; i < segments.Count; i++) segments[i].Step(z, moving);
     }
 
     protected override void LateUpdate()
     {
         int frame = Time.FrameCount;
+        // While a solid arc crosses the line the cap step hides the pillar and the head step, right after it, shows
+        // it again. Only the last word of the two reaches the renderers: switching a renderer is not free (it joins
+        // and leaves the draw registry), and nothing looks at it in between.
+        _holdSwitches = true;
         if (_capDue && _capArmedFrame < frame)
         {
             _capDue = false;
@@ -360,6 +384,25 @@ public class CorArcRenderer : Component
             _headDue = false;
             UpdateHead();
         }
+        _holdSwitches = false;
+        if (_pillarWanted != Unchanged && HeightIndicatorRenderer != null) HeightIndicatorRenderer.Enabled = _pillarWanted == On;
+        if (_headWanted != Unchanged && HeadRenderer != null) HeadRenderer.Enabled = _headWanted == On;
+        _pillarWanted = Unchanged;
+        _headWanted = Unchanged;
+    }
+
+    private const sbyte Unchanged = -1, Off = 0, On = 1;
+
+    private void SwitchPillar(bool on)
+    {
+        if (_holdSwitches) _pillarWanted = on ? On : Off;
+        else if (HeightIndicatorRenderer != null) HeightIndicatorRenderer.Enabled = on;
+    }
+
+    private void SwitchHead(bool on)
+    {
+        if (_holdSwitches) _headWanted = on ? On : Off;
+        else if (HeadRenderer != null) HeadRenderer.Enabled = on;
     }
 
     /// <summary>Starts the cap routine unless it is pending; it works in the next frame.</summary>
@@ -431,7 +474,7 @@ public class CorArcRenderer : Component
         else if (p < 0f && e > 0f && playing)
         {
             if (!movestarted && !timing.IsBackwarding && !timing.IsStopped) movestarted = true;
-            if (HeightIndicatorRenderer != null) HeightIndicatorRenderer.Enabled = false;
+            SwitchPillar(false);
             EnableArcCap = true;
             if (ArcCapRenderer != null) ArcCapRenderer.Color = new Color(1f, 1f, 1f, shown.IsVoid ? 0.5f : 1f);
             if (ArcCap != null)
@@ -483,8 +526,8 @@ public class CorArcRenderer : Component
             float p = timing.CalculatePositionByTiming(shown.Timing + AudioOffset);
             if (-10000f <= p && p <= ApproachDistance)
             {
-                if (HeadRenderer != null) HeadRenderer.Enabled = true;
-                if (HeightIndicatorRenderer != null) HeightIndicatorRenderer.Enabled = true;
+                SwitchHead(true);
+                SwitchPillar(true);
                 if (90000f < p)
                 {
                     if (Head != null) Head.LocalPosition = Vector3.Zero;
@@ -509,8 +552,8 @@ public class CorArcRenderer : Component
                 return;
             }
         }
-        if (HeadRenderer != null) HeadRenderer.Enabled = false;
-        if (HeightIndicatorRenderer != null) HeightIndicatorRenderer.Enabled = false;
+        SwitchHead(false);
+        SwitchPillar(false);
         headisrunning = false;
     }
 

@@ -10,6 +10,10 @@ namespace Corvane.Gameplay;
 /// comes into range. Every frame it hides, through "_From", the part that has passed the judgement line: always on
 /// trace arcs, and on solid arcs while the player holds them (and for a second after the finger leaves).
 /// </summary>
+/// <remarks>
+/// Its owning arc renderer runs its frame step, right after its own, for all its segments in one pass: a dense chart
+/// has thousands of segments on the field, and one visit per arc costs far less than one per segment.
+/// </remarks>
 public class CorArcSegmentComponent : Component
 {
     /// <summary>The half-width that marks a trace arc's segment.</summary>
@@ -91,7 +95,11 @@ public class CorArcSegmentComponent : Component
         }
     }
 
-    /// <summary>The fraction of the segment, from its near end, that is hidden.</summary>
+    /// <summary>
+    /// The fraction of the segment, from its near end, that is hidden. Cuts below 0 hide nothing and above 1 hide
+    /// everything, so the materials take the value within 0 to 1: a segment far from the line then leaves its
+    /// materials alone from frame to frame instead of changing them every frame it is cut.
+    /// </summary>
     public float From
     {
         get => currentFrom;
@@ -99,8 +107,9 @@ public class CorArcSegmentComponent : Component
         {
             if (currentFrom == value) return;
             currentFrom = value;
-            bodyMaterialInstance?.SetFloat(fromShaderId, value);
-            shadowMaterialInstance?.SetFloat(fromShaderId, value);
+            float shown = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            bodyMaterialInstance?.SetFloat(fromShaderId, shown);
+            shadowMaterialInstance?.SetFloat(fromShaderId, shown);
         }
     }
 
@@ -262,13 +271,16 @@ public class CorArcSegmentComponent : Component
         currentFrom = 0f;
     }
 
-    protected override void Update()
+    /// <summary>
+    /// The segment's work of one frame, given by its owning renderer, which knows the arc's place once for all its
+    /// segments: the cut at the judgement line, the trace colour, and the holding state of a solid arc.
+    /// <paramref name="arcZ"/> is the world z of the arc's start (the line is at z = 0); <paramref name="moving"/>
+    /// says the field moves forward and the game is not paused.
+    /// </summary>
+    internal void Step(float arcZ, bool moving)
     {
-        var owner = AAR;
-        if (owner == null) return;
-        float a = owner.Transform.Position.Z;
-        var timing = CorTimingManager.Instance;
-        bool moving = timing != null && !timing.IsStopped && !timing.IsBackwarding && Time.TimeScale != 0f;
+        if (AAR == null) return;
+        float a = arcZ;
         if (moving && a + CutReach > -FromPos.Z && a - CutReach <= -ToPos.Z)
         {
             float cut = (a + FromPos.Z) / (FromPos.Z - ToPos.Z);

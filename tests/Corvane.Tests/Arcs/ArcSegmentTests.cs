@@ -11,6 +11,7 @@ public class ArcSegmentTests
     [InlineData(0, 0f)]
     [InlineData(25, 0.5f)]     // 5 units past: the near half is hidden
     [InlineData(50, 1f)]
+    [InlineData(60, 1.2f)]
     public void A_trace_segment_hides_the_part_that_has_passed_the_line(int fromStart, float cut)
     {
         // 200 units a millisecond: the arc's one segment of 50 ms runs from z = 0 to z = -10 in the arc's space.
@@ -26,8 +27,9 @@ public class ArcSegmentTests
         field.Now = 1000 + fromStart;
         field.Frames(1);
         Assert.Equal(cut, s.From, 5);
-        Assert.Equal(cut, s.bodyMaterialInstance!.GetFloat("_From"), 5);
-        Assert.Equal(cut, s.shadowMaterialInstance!.GetFloat("_From"), 5);
+        // The materials hide the same: nothing below 0, everything from 1.
+        Assert.Equal(Math.Clamp(cut, 0f, 1f), s.bodyMaterialInstance!.GetFloat("_From"), 5);
+        Assert.Equal(Math.Clamp(cut, 0f, 1f), s.shadowMaterialInstance!.GetFloat("_From"), 5);
         Assert.Equal(s.ArcVoid, s.Color);
     }
 

@@ -29,6 +29,9 @@ public static class ArcSceneParts
 
     private const string ShadowName = "Shadow";
 
+    /// <summary>The physics layer of the caps' volumes.</summary>
+    public const string CapLayerName = "ArcCaps";
+
     public static readonly Color ArcBlue = new(0.33f, 0.78f, 1f, 1f);
     public static readonly Color ArcRed = new(1f, 0.38f, 0.6f, 1f);
     public static readonly Color ArcGreen = new(0.38f, 0.95f, 0.5f, 1f);
@@ -57,6 +60,7 @@ public static class ArcSceneParts
         counts ??= new ArcPoolCounts();
 
         var art = new Art(world);
+        int capLayer = DefineCapLayer(world);
         var arcLayer = new SceneObject(world, "ArcLayer", noteLayer);
 
         var arcTapMaterial = pool.ATAPSHADER?.GetComponentInChildren<Renderer>(includeInactive: true)?.Material;
@@ -72,7 +76,7 @@ public static class ArcSceneParts
         pool.ARCTAPDARK ??= art.ArcTapDark;
 
         var arcTemplate = new Template(ArcTemplateName, w => ArcObject(w, art));
-        var capTemplate = new Template(CapTemplateName, w => CapObject(w, art));
+        var capTemplate = new Template(CapTemplateName, w => CapObject(w, art, capLayer));
         var segmentTemplate = new Template(SegmentTemplateName, w => SegmentObject(w, art));
         var arcTapTemplate = new Template(ArcTapTemplateName, w => ArcTapContainer(w, art, arcTapMaterial));
         var boundArcTapTemplate = new Template(CorArcManager.ArcTapChildName, w => ArcTapObject(w, art, arcTapMaterial, null));
@@ -136,7 +140,9 @@ public static class ArcSceneParts
         indicator.SortingOrder = 0;
         renderer.HeightIndicatorRenderer = indicator;
 
+        // Switched on only while it plays: an idle emitter would still be stepped every frame on every arc.
         var effect = new SceneObject(world, "JudgeEffect", root).AddComponent<ParticleEmitter>();
+        effect.Enabled = false;
         effect.PlayOnAwake = false;
         effect.Sprite = art.SparkSprite;
         effect.Material = art.AdditiveMaterial;
@@ -153,17 +159,41 @@ public static class ArcSceneParts
         return root;
     }
 
-    private static SceneObject CapObject(World world, Art art)
+    /// <summary>
+    /// The caps' own physics layer. Hundreds of caps stand at the judgement line at once; on a layer that meets no
+    /// other they are found by ray casts but never paired by the trigger sweep. The arc judgement lets the caps
+    /// meet what it needs them to.
+    /// </summary>
+    private static int DefineCapLayer(World world)
     {
-        var root = new SceneObject(world, CapTemplateName) { Tag = CorArcManager.CapTag };
+        int layer = Layers.NameToLayer(CapLayerName);
+        if (layer < 0)
+        {
+            for (int i = 8; i < 32 && layer < 0; i++)
+            {
+                if (Layers.LayerToName(i) != null) continue;
+                Layers.Define(i, CapLayerName);
+                layer = i;
+            }
+            if (layer < 0) throw new InvalidOperationException($"no free layer is left for \"{CapLayerName}\"");
+        }
+        for (int other = 0; other < 32; other++) world.Physics.SetLayerCollision(layer, other, false);
+        return layer;
+    }
+
+    private static SceneObject CapObject(World world, Art art, int layer)
+    {
+        var root = new SceneObject(world, CapTemplateName) { Tag = CorArcManager.CapTag, Layer = layer };
         var sprite = root.AddComponent<SpriteRenderer>();
         sprite.Sprite = art.CapSprite;
         sprite.SortingLayerName = CorArcRenderer.SortingLayer;
         sprite.SortingOrder = 5;
         sprite.Enabled = false;
+        // Off until the arc's judging switches it on.
         var volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(1.2f, 1.2f, 0.4f);
+        volume.Enabled = false;
         return root;
     }
 
