@@ -30,6 +30,11 @@ internal sealed class ArcField : IDisposable
 
         Gameplay = new SceneObject(World, "GameplayManager").AddComponent<CorGameplayManager>();
         Audio = new SceneObject(World, "AudioManager").AddComponent<CorAudioManager>();
+        // The field moves before the timing manager's step, as the physics step moves it before every Update: the
+        // speed-change listeners then place arcs against the field where it stands in this frame.
+        var noteLayer = new SceneObject(World, "NoteLayer");
+        noteLayer.AddComponent<FieldCarrier>();
+        NoteLayer = noteLayer;
         Timing = new SceneObject(World, "TimingManager").AddComponent<CorTimingManager>();
         Timing.DropRate = dropRate;
         Timing.BaseBpm = 100f;
@@ -38,9 +43,6 @@ internal sealed class ArcField : IDisposable
         foreach (var (t, bpm) in sections.Length > 0 ? sections : [(0, 100f)]) list.Add(new CorTiming { Timing = t, Bpm = bpm, BeatsPerLine = 4f });
         Timing.Timings = list;
 
-        var noteLayer = new SceneObject(World, "NoteLayer");
-        noteLayer.AddComponent<FieldCarrier>();
-        NoteLayer = noteLayer;
         Pool = new SceneObject(World, "Pool").AddComponent<ObjectPooler>();
         Pool.itemsToPool.Add(new ObjectPoolItem { objectToPool = FloorTapTemplate, amountToPool = 8, shouldExpand = true, Tag = "TapNote" });
         Taps = new SceneObject(World, "TapNoteManager").AddComponent<CorTapNoteManager>();
