@@ -37,6 +37,26 @@ public class ArcTapTests
         var shadow = Assert.IsType<SpriteRenderer>(arctap.ShadowRenderer);
         Assert.True(shadow.Enabled);
         Assert.Equal(new Vector3(model.Transform.LocalPosition.X, 0f, -10.6f), shadow.Transform.LocalPosition);
+
+        // What the player sees: the tile centred on the arc at the arctap's time (-30 at 20 units a millisecond), its
+        // shadow flat on the floor right under it.
+        var tile = model.GetComponent<MeshFilter>()!.Mesh!;
+        var (min, max) = tile.Bounds();
+        var tileCentre = model.Transform.TransformPoint((min + max) / 2f);
+        Assert.Equal(CorAlgorithm.ArcXToWorld(0.5f), tileCentre.X, 4);
+        Assert.Equal(Math.Max(CorAlgorithm.ArcYToWorld(height), 1.1f), tileCentre.Y, 4);
+        Assert.Equal(-30f, tileCentre.Z, 4);
+        var sprite = shadow.Sprite!;
+        var shadowCentre = shadow.Transform.TransformPoint(new Vector3((0.5f - sprite.Pivot.X) * sprite.Size.X, (0.5f - sprite.Pivot.Y) * sprite.Size.Y, 0f));
+        Assert.Equal(new Vector3(tileCentre.X, 0f, tileCentre.Z), shadowCentre, new Vector3Tolerance(1e-4f));
+        Assert.Equal(1f, shadow.Transform.TransformDirection(Vector3.UnitZ).Y, 4);   // lying flat: it faces up
+    }
+
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
     }
 
     [Theory]
