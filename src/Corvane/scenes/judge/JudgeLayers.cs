@@ -14,13 +14,17 @@ public static class JudgeLayers
     public const string FloorFail = JudgeNames.FloorFailLayer;
     public const string SkyFail = JudgeNames.SkyFailLayer;
 
-    /// <summary>The first index tried for a layer the play screen defines.</summary>
-    private const int FirstFree = 8;
+    /// <summary>The lowest index a layer of ours may take; free indices are taken from the top down, away from the
+    /// low ones other parts of the scene define at fixed places.</summary>
+    private const int LowestFree = 8;
 
     private static readonly string[] Names =
         [JudgeNames.ArcTapsLayer, JudgeNames.TapsLayer, JudgeNames.HitAreaLayer, JudgeNames.LanesLayer, FloorFail, SkyFail];
 
-    /// <summary>Defines the layers that are not defined yet and sets which of them meet.</summary>
+    /// <summary>
+    /// Defines the layers that are not defined yet (ones the scene already named are used as they are) and sets which
+    /// of them meet.
+    /// </summary>
     public static void Define(PhysicsWorld physics)
     {
         ArgumentNullException.ThrowIfNull(physics);
@@ -47,7 +51,7 @@ public static class JudgeLayers
     private static void Ensure(string name)
     {
         if (Layers.NameToLayer(name) >= 0) return;
-        for (int i = FirstFree; i < 32; i++)
+        for (int i = 31; i >= LowestFree; i--)
         {
             if (Layers.LayerToName(i) != null) continue;
             Layers.Define(i, name);
