@@ -278,7 +278,11 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
         }
         else if (!timing.IsBackwarding && !canbackward)
         {
+            // Forward again with the note still in view: the rewind's wait ends, and the note is armed again when
+            // its time comes (its arming wait ended with it), so that it can still be touched.
             StopAllSequences();
+            canbackward = true;
+            if (!canclick) StartSequence(Arm());
         }
     }
 

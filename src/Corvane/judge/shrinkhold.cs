@@ -368,7 +368,23 @@ public class shrinkhold : Component, IHoldNoteReceiver
             }
             if (shouldshrink && isready && PlayRunning) TIME += Time.FixedDeltaTime;
         }
-        if (!canbackward && timing is { IsBackwarding: false }) StopAllSequences();
+        if (!canbackward && timing is { IsBackwarding: false }) CarryOnAfterRewind();
+    }
+
+    /// <summary>
+    /// The field went back and came forward again without taking the hold out of view: its sequences end, and it is
+    /// judged on as before (its ticks go on if it is at the line), or it would never be judged nor released.
+    /// </summary>
+    private void CarryOnAfterRewind()
+    {
+        StopAllSequences();
+        _ticks = null;
+        canbackward = true;
+        canupdate = true;
+        isready = false;
+        if (!shouldshrink || !TicksRemain) return;
+        if (COMBO == 1) StartSequence(SingleTick());
+        else _ticks = StartSequence(Ticks());
     }
 
     /// <summary>The remaining ticks take the result of the last judged one.</summary>

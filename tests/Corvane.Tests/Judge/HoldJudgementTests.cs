@@ -182,6 +182,55 @@ public class HoldJudgementTests
         Assert.False(shown.ActiveInHierarchy);
     }
 
+    /// <summary>From 3000 to 4500 ms the field runs backward.</summary>
+    private static (JudgeStage Stage, CorHold Hold) Rewound(int holdTime)
+    {
+        var stage = new JudgeStage(17);
+        var chart = JudgeStage.Chart(100f, (3000, -100f), (4500, 100f));
+        var hold = new CorHold { Timing = holdTime, EndTiming = holdTime + 1000, Track = 1 };
+        chart.Holds.Add(hold);
+        stage.Load(chart, holdTime + 3000);
+        stage.Play();
+        stage.RunUntil(2900);
+        return (stage, hold);
+    }
+
+    [Fact]
+    public void ARewindThatTakesAHoldOutOfViewHandsItBackAndItIsPlacedAnew()
+    {
+        // In view before the rewind, 100 units away during it.
+        var (stage, hold) = Rewound(11500);
+        using var _ = stage;
+        var first = Assert.IsType<SceneObject>(hold.TPOBJ);
+
+        Assert.True(stage.Host.RunUntil(() => hold.TPOBJ == null, 3));
+        Assert.True(stage.Timing.IsBackwarding);
+        Assert.False(first.ActiveInHierarchy);
+
+        Assert.True(stage.Host.RunUntil(() => hold.TPOBJ != null, 5));
+        Assert.False(stage.Timing.IsBackwarding);
+        var again = (SceneObject)hold.TPOBJ!;
+        Assert.True(again.ActiveInHierarchy);
+        Assert.Same(hold, again.GetComponent<shrinkhold>()!.HOLD);
+        stage.RunUntil(hold.EndTiming + 300);
+        Assert.Equal(JudgementPoints.HoldTicks(hold.Timing, hold.EndTiming, 100f), CorScoreManager.MAXLOSTS);
+    }
+
+    [Fact]
+    public void AHoldThatStaysInViewThroughARewindIsStillJudgedAndReleased()
+    {
+        var (stage, hold) = Rewound(8500);
+        using var _ = stage;
+        var shown = Assert.IsType<SceneObject>(hold.TPOBJ);
+        stage.RunUntil(4600);
+        Assert.Same(shown, hold.TPOBJ);
+
+        // Untouched: every tick LOST once it has crossed the line, then back to the pool.
+        Assert.True(stage.Host.RunUntil(() => !shown.ActiveInHierarchy, 12));
+        Assert.Equal(JudgementPoints.HoldTicks(hold.Timing, hold.EndTiming, 100f), CorScoreManager.MAXLOSTS);
+        Assert.Equal(0, CorScoreManager.MAXPURES);
+    }
+
     [Theory]
     [InlineData(8, 60f)]
     [InlineData(17, 100f)]

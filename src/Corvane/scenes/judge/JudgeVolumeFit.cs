@@ -61,6 +61,7 @@ public class JudgeVolumeFit : Component
 
     private bool _tapMeasured;
     private bool _arcTapMeasured;
+    private bool _lookedAtStock;
     private int _lineDropRate = int.MinValue;
 
     protected override void Update() => Fit();
@@ -130,6 +131,12 @@ public class JudgeVolumeFit : Component
         if (_tapMeasured && _arcTapMeasured) return;
         var pooled = Pool?.pooledObjects;
         if (pooled == null) return;
+        // Once the pool's stock is made, one last look: a screen without taps or arctaps keeps the unit shapes.
+        if (Pool!.StartUp is { IsDone: true })
+        {
+            if (_lookedAtStock) return;
+            _lookedAtStock = true;
+        }
         for (int i = 0; i < pooled.Count && !(_tapMeasured && _arcTapMeasured); i++)
         {
             var o = pooled[i];
