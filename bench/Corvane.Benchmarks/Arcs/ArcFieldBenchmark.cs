@@ -33,9 +33,13 @@ public sealed class ArcFieldBenchmark : IBenchmark
         DataFolders.Configure(data, null);
         try
         {
-            // One warm-up run of each so that the measured ones are not compiling.
-            Measure(withArcs: true);
-            Measure(withArcs: false);
+            // Warm-up runs, so that the measured ones run fully compiled code (the runtime recompiles hot methods
+            // in the background a while after their first calls).
+            for (int w = 0; w < 4; w++)
+            {
+                Measure(withArcs: true);
+                Measure(withArcs: false);
+            }
             var field = new double[Batches];
             var empty = new double[Batches];
             Result last = default;
@@ -95,6 +99,9 @@ public sealed class ArcFieldBenchmark : IBenchmark
         gameplay.Timing = MeasuredFrom;
         host.RunFrames(4);
         gameplay.Play();
+        // The worlds built before this one are garbage by now; collected here, not in the middle of the measured frames.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
 
         int frames = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();

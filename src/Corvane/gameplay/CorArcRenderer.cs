@@ -364,7 +364,8 @@ public class CorArcRenderer : Component
         if (segments.Count == 0) return;
         float z = Transform.Position.Z;
         bool moving = timing != null && !timing.IsStopped && !timing.IsBackwarding && Playing;
-        for (int i = 0; i < segments.Count; i++) segments[i].Step(z, moving);
+        double now = Time.GameTime;
+        for (int i = 0; i < segments.Count; i++) segments[i].Step(z, moving, now);
     }
 
     protected override void LateUpdate()

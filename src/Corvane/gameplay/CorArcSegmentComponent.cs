@@ -78,6 +78,9 @@ public class CorArcSegmentComponent : Component
     // it once a second each, which would be thousands of sequences a second on a dense chart.
     private double _lerpyDeadline;
 
+    /// <summary>The cut the materials show now.</summary>
+    private float _shownFrom;
+
     private Mesh? _body;
     private Mesh? _shadow;
     private readonly Vector3[] _bodyVertices = new Vector3[ArcGeometry.BodyVertexCount];
@@ -108,6 +111,8 @@ public class CorArcSegmentComponent : Component
             if (currentFrom == value) return;
             currentFrom = value;
             float shown = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (shown == _shownFrom) return;
+            _shownFrom = shown;
             bodyMaterialInstance?.SetFloat(fromShaderId, shown);
             shadowMaterialInstance?.SetFloat(fromShaderId, shown);
         }
@@ -275,9 +280,9 @@ public class CorArcSegmentComponent : Component
     /// The segment's work of one frame, given by its owning renderer, which knows the arc's place once for all its
     /// segments: the cut at the judgement line, the trace colour, and the holding state of a solid arc.
     /// <paramref name="arcZ"/> is the world z of the arc's start (the line is at z = 0); <paramref name="moving"/>
-    /// says the field moves forward and the game is not paused.
+    /// says the field moves forward and the game is not paused; <paramref name="now"/> is the game time.
     /// </summary>
-    internal void Step(float arcZ, bool moving)
+    internal void Step(float arcZ, bool moving, double now)
     {
         if (AAR == null) return;
         float a = arcZ;
@@ -309,12 +314,12 @@ public class CorArcSegmentComponent : Component
             else if (!lerpyrunning)
             {
                 lerpyrunning = true;
-                _lerpyDeadline = Time.GameTime + CutLeeway;
+                _lerpyDeadline = now + CutLeeway;
             }
         }
 
         // The timer ends after this frame's step has seen it pending, as a waiting sequence would.
-        if (lerpyrunning && Time.GameTime >= _lerpyDeadline)
+        if (lerpyrunning && now >= _lerpyDeadline)
         {
             shrinkrender = false;
             wasfrom = false;
