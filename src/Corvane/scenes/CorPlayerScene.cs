@@ -67,7 +67,7 @@ public static class CorPlayerScene
         var notes = PlayerNotes.Build(world, art, floor, counts);
         var arcs = ArcSceneParts.Build(world, notes.NoteLayer, notes.Pool);
 
-        var ui = PlayerInterface.Build(world, art);
+        var ui = PlayerInterface.Build(world, art, conflict);
         notes.Pool.BG = ui.Background;
         var mirror = backdrop.SceneObject.AddComponent<BackdropMirror>();
         mirror.Source = ui.Background;

@@ -28,7 +28,14 @@ public sealed class PlayerInterface
     {
     }
 
+    /// <summary>The interface beside the field (labels, pause button); the score display joins it.</summary>
     public SceneObject Canvas { get; private init; } = null!;
+
+    /// <summary>What covers the field for a moment: get-ready, the play-modifier card, the pause screen.</summary>
+    public SceneObject Overlay { get; private init; } = null!;
+
+    /// <summary>Above the field's interface, below the screen-transition shutter.</summary>
+    public const int OverlaySortOrder = 10;
 
     /// <summary>The background image the pool dresses; hidden, shown behind the field by a backdrop.</summary>
     public UiImage Background { get; private init; } = null!;
@@ -55,13 +62,16 @@ public sealed class PlayerInterface
     public UiImage Partner { get; private init; } = null!;
     public UiText LoadError { get; private init; } = null!;
 
-    public static PlayerInterface Build(World world, PlayerArt art)
+    public static PlayerInterface Build(World world, PlayerArt art, bool conflict)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(art);
         var canvas = new SceneObject(world, "PlayerCanvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<UiRect>().Stretch();
+        var overlay = new SceneObject(world, "OverlayCanvas");
+        overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
+        overlay.AddComponent<UiRect>().Stretch();
 
         var background = new SceneObject(world, "BG", canvas).AddComponent<UiImage>();
         background.Rect.Stretch();
@@ -93,11 +103,11 @@ public sealed class PlayerInterface
             label.OutlineColor = new Color(0.05f, 0.04f, 0.12f, 0.85f);
         }
 
-        var (getready, readyAnimator) = BuildGetReady(world, canvas);
-        var pause = BuildPauseScreen(world, canvas);
-        var skill = BuildSkillCard(world, canvas, art);
+        var (getready, readyAnimator) = BuildGetReady(world, overlay, conflict);
+        var skill = BuildSkillCard(world, overlay, art);
+        var pause = BuildPauseScreen(world, overlay);
 
-        var error = Text(world, canvas, "LoadError", "", 30f, UiTextAlignment.MiddleCenter);
+        var error = Text(world, overlay, "LoadError", "", 30f, UiTextAlignment.MiddleCenter);
         error.Rect.Place(new Vector2(0.5f, 0f), new Vector2(1800f, 60f), new Vector2(0f, 40f), new Vector2(0.5f, 0f));
         error.Color = ErrorColor;
         error.OutlineWidth = 2f;
@@ -106,6 +116,7 @@ public sealed class PlayerInterface
         return new PlayerInterface
         {
             Canvas = canvas,
+            Overlay = overlay,
             Background = background,
             Songname = songname,
             Composer = composer,
@@ -142,7 +153,7 @@ public sealed class PlayerInterface
     }
 
     /// <summary>"READY" pops in, holds and fades, on real time (the game is paused while it shows).</summary>
-    private static (SceneObject Root, Animator Animator) BuildGetReady(World world, SceneObject canvas)
+    private static (SceneObject Root, Animator Animator) BuildGetReady(World world, SceneObject canvas, bool conflict)
     {
         var root = new SceneObject(world, "Getready", canvas);
         root.AddComponent<UiRect>().Stretch();
@@ -150,8 +161,10 @@ public sealed class PlayerInterface
         group.BlocksRaycasts = false;
         var text = Text(world, root, "ReadyText", "READY", 150f, UiTextAlignment.MiddleCenter);
         text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(1200f, 220f), new Vector2(0f, 80f));
+        // Dark letters on the light side's pale sky, light ones on the conflict side's night.
+        text.Color = conflict ? Color.White : Color.FromHex("#3C2C8E");
         text.OutlineWidth = 4f;
-        text.OutlineColor = new Color(0.2f, 0.1f, 0.4f, 0.9f);
+        text.OutlineColor = conflict ? Color.FromHex("#5A1A6E") : Color.White;
         text.RaycastTarget = false;
         var animator = root.AddComponent<Animator>();
         animator.UseRealTime = true;
@@ -170,7 +183,6 @@ public sealed class PlayerInterface
     {
         var root = new SceneObject(world, "PAUSECANVAS", canvas);
         root.AddComponent<UiRect>().Stretch();
-        // Above the labels and the pause button: the canvas's later children draw on top.
         var dim = root.AddComponent<UiImage>();
         dim.Color = DimColor;
 
