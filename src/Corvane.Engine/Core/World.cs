@@ -181,6 +181,29 @@ public sealed class World
         }
     }
 
+    private enum Lifecycle { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    // A method group passed as an Action allocates a delegate on every call; pooled notes switch on and off
+    // every frame, so the lifecycle calls go through a switch instead.
+    private void Call(Component c, Lifecycle step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Awake: c.Awake(); break;
+                case Lifecycle.OnEnable: c.OnEnable(); break;
+                case Lifecycle.Start: c.Start(); break;
+                case Lifecycle.OnDisable: c.OnDisable(); break;
+                case Lifecycle.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            OnComponentError(e, c);
+        }
+    }
+
     internal void Guard(Action action, Component? owner)
     {
         try
@@ -204,7 +227,7 @@ public sealed class World
                 c.PendingStart = false;
                 if (!c.Live || c.Started) continue;
                 c.Started = true;
-                Guard(c.Start, c);
+                Call(c, Lifecycle.Start);
                 if (c.Live) Register(c);
             }
         }
@@ -251,7 +274,7 @@ public sealed class World
         if (_lifecycleSuspended > 0) return; // the build's pending list wakes it when the copy is complete
         if (c.Destroyed || c.Awakened || !c.SceneObject.ActiveInHierarchy) return;
         c.Awakened = true;
-        Guard(c.Awake, c);
+        Call(c, Lifecycle.Awake);
         RefreshLive(c);
     }
 
@@ -262,7 +285,7 @@ public sealed class World
         c.Live = live;
         if (live)
         {
-            Guard(c.OnEnable, c);
+            Call(c, Lifecycle.OnEnable);
             if (!c.Live) return;
             if (c.Started) Register(c);
             else if (!c.PendingStart) { c.PendingStart = true; _pendingStart.Add(c); }
@@ -270,7 +293,7 @@ public sealed class World
         else
         {
             Unregister(c);
-            Guard(c.OnDisable, c);
+            Call(c, Lifecycle.OnDisable);
         }
     }
 
@@ -366,7 +389,7 @@ public sealed class World
         c.Enabled = false;
         c.Destroyed = true;
         RefreshLive(c);
-        if (c.Awakened) Guard(c.OnDestroy, c);
+        if (c.Awakened) Call(c, Lifecycle.OnDestroy);
         c.SceneObject.RemoveComponent(c);
     }
 
@@ -379,7 +402,7 @@ public sealed class World
             Sequences.StopAll(c);
             c.Destroyed = true;
             RefreshLive(c);
-            if (c.Awakened) Guard(c.OnDestroy, c);
+            if (c.Awakened) Call(c, Lifecycle.OnDestroy);
         }
         o.IsDestroyed = true;
     }
