@@ -36,8 +36,8 @@ public static class PlayCommand
         ArgumentNullException.ThrowIfNull(stderr);
         if (Parse(args, out string problem) is not { } options)
         {
-            stderr.WriteLine($"corvane: {problem}");
-            stderr.WriteLine(Usage);
+            // One line, as every usage error of the command line.
+            stderr.WriteLine($"corvane: {problem} ({Usage})");
             return CommandDispatch.UsageError;
         }
 
@@ -133,7 +133,7 @@ public static class PlayCommand
     }
 
     /// <summary>The command line as given, or null with the reason in <paramref name="problem"/>.</summary>
-    internal static (string Level, int Difficulty, int Modifier, string? ScreenshotPath, int ScreenshotFrames, bool ClockReport, bool FrameReport, bool VSync, string? DataFolder)?
+    public static (string Level, int Difficulty, int Modifier, string? ScreenshotPath, int ScreenshotFrames, bool ClockReport, bool FrameReport, bool VSync, string? DataFolder)?
         Parse(IReadOnlyList<string> args, out string problem)
     {
         string? level = null, screenshot = null, data = null;
