@@ -29,7 +29,7 @@ public static class CorPlayerScene
     public static PlayerScene Create(World world, NotePoolCounts? counts = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        PlayerLayers.Define();
+        PlayerLayers.Define(world.Physics);
         var sceneShutter = FadeShutter.Ensure(world);
         var art = PlayerArt.Load(world);
         bool conflict = string.Equals(LOADMENU.songside, "CONFLICT", StringComparison.Ordinal);

@@ -119,6 +119,17 @@ public sealed class PlayerSceneTests : IDisposable
     }
 
     [Fact]
+    public void ALevelThatDoesNotLoadSaysWhyOnTheScreenAndStaysPaused()
+    {
+        string level = _stage.AddFixture("BadChart");
+        _stage.Open(level, difficulty: 2);
+        _stage.Host.RunSeconds(3);
+        Assert.Contains("2.aff", _stage.Scene.Interface.LoadError.Text);
+        Assert.True(CorvaneComposeManager.IsEditorMode);
+        Assert.False(_stage.Scene.Gameplay.IsPlaying);
+    }
+
+    [Fact]
     public void EscapeAndSpaceWorkThePauseButton()
     {
         _stage.Open(_stage.AddFixture("Tiny"));

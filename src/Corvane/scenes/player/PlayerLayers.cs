@@ -1,4 +1,5 @@
 using Corvane.Engine;
+using Corvane.Engine.Physics;
 using Corvane.Engine.Rendering;
 
 namespace Corvane.Scenes.Player;
@@ -39,13 +40,22 @@ public static class PlayerLayers
     public const int HoldOrder = 2;
     public const int TapOrder = 3;
 
-    public static void Define()
+    public static void Define(PhysicsWorld physics)
     {
+        ArgumentNullException.ThrowIfNull(physics);
         Layers.Define(Lanes, LanesName);
         Layers.Define(HitArea, HitAreaName);
         Layers.Define(Taps, TapsName);
         Layers.Define(ArcTaps, ArcTapsName);
         Layers.Define(Background, BackgroundName);
         SortingLayers.Define(FloorSorting, SortingLayers.Default, ArcSorting);
+        // The lanes and the sky area are there for the touch rays only: every note on the field lies in a lane's
+        // volume, and two thousand contacts a step that nothing listens to are not free.
+        for (int other = 0; other < 32; other++)
+        {
+            physics.SetLayerCollision(Lanes, other, false);
+            physics.SetLayerCollision(HitArea, other, false);
+            physics.SetLayerCollision(Background, other, false);
+        }
     }
 }
