@@ -75,7 +75,7 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
 
     private bool IsArcTap => string.Equals(notetype, ArcTapPlane, StringComparison.Ordinal);
 
-    private int AudioOffset => (AOFFSET ??= CorAudioManager.Instance)?.AudioOffset ?? 0;
+    private int AudioOffset => (AOFFSET ??= CorAudioManager.Instance.Here(this))?.AudioOffset ?? 0;
 
     /// <summary>The note this component judges: the floor tap or the arctap.</summary>
     public CorNote? Note => IsArcTap ? ATAP : TAP;
@@ -151,10 +151,10 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
 
     private void TakeManagers()
     {
-        AOFFSET ??= CorAudioManager.Instance;
-        AMAN ??= CorGameplayManager.Instance;
-        ATMAN ??= CorTimingManager.Instance;
-        ACMAN ??= CorScoreManager.Instance;
+        AOFFSET ??= CorAudioManager.Instance.Here(this);
+        AMAN ??= CorGameplayManager.Instance.Here(this);
+        ATMAN ??= CorTimingManager.Instance.Here(this);
+        ACMAN ??= CorScoreManager.Instance.Here(this);
     }
 
     private void Listen()
@@ -199,7 +199,7 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
     private bool ArmingTimeReached()
     {
         var note = Note;
-        var gameplay = AMAN ??= CorGameplayManager.Instance;
+        var gameplay = AMAN ??= CorGameplayManager.Instance.Here(this);
         if (note == null || gameplay == null) return false;
         return gameplay.Timing >= note.Timing + AudioOffset - ArmingLead - gameplay.JudgeOffset;
     }
@@ -219,7 +219,7 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
     public void speedATAP()
     {
         if (!IsActiveAndEnabled || ATAP?.Arc is not { } arc || ATMAN == null) return;
-        var gameplay = AMAN ??= CorGameplayManager.Instance;
+        var gameplay = AMAN ??= CorGameplayManager.Instance.Here(this);
         if (gameplay == null || gameplay.Timing < ArcTapReplaceFrom) return;
         int offset = AudioOffset;
         float t = (float)(ATAP.Timing - arc.Timing) / (arc.EndTiming - arc.Timing);
@@ -243,8 +243,8 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
         if (ran) return;
         ran = true;
         var at = (clicktransform ?? Transform).Position;
-        CorEffectManager.Instance?.PlayTIMEEffectAt(new Vector2(at.X, at.Y + 1.2f), "LOST", 0f, "NULL");
-        (ACMAN ??= CorScoreManager.Instance)?.AddLost(1);
+        CorEffectManager.Instance.Here(this)?.PlayTIMEEffectAt(new Vector2(at.X, at.Y + 1.2f), "LOST", 0f, "NULL");
+        (ACMAN ??= CorScoreManager.Instance.Here(this))?.AddLost(1);
         if (IsArcTap)
         {
             truetransform?.SetActive(false);
@@ -294,7 +294,7 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
             var arctap = ATAP;
             if (arctap == null) yield break;
             arctap.TPOBJ = null;
-            if (arctap.Arc != null) CorArcManager.Instance?.PlaceWhenInRange(arctap, arctap.Arc);
+            if (arctap.Arc != null) CorArcManager.Instance.Here(this)?.PlaceWhenInRange(arctap, arctap.Arc);
             truetransform?.SetActive(false);
         }
         else
@@ -303,7 +303,7 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
             if (tap == null) yield break;
             DropConnectionLine(tap);
             tap.TPOBJ = null;
-            var taps = CorTapNoteManager.Instance;
+            var taps = CorTapNoteManager.Instance.Here(this);
             if (taps != null && taps.IsActiveAndEnabled) taps.StartSequence(taps.TAPS(tap));
             SceneObject.SetActive(false);
         }
@@ -317,7 +317,7 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
         if (timing == null || note == null) return false;
         int at = note.Timing + AudioOffset;
         if (!IsArcTap) return !timing.ShouldRender(at, 0);
-        return CorArcManager.Instance is { alternaterender: true }
+        return CorArcManager.Instance.Here(this) is { alternaterender: true }
             ? timing.ShouldRendArc(at, 0)
             : !timing.ShouldRender(at, 0);
     }

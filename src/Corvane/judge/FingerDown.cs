@@ -79,8 +79,8 @@ public class FingerDown : Component
 
     protected override void Awake()
     {
-        AMAN = CorGameplayManager.Instance;
-        AFMAN = CorEffectManager.Instance;
+        AMAN = CorGameplayManager.Instance.Here(this);
+        AFMAN = CorEffectManager.Instance.Here(this);
         JudgeOffset = LOADMENU.judgevalue;
         RequiredSelectable ??= GetComponent<UiSelectable>();
         _onDown = OnFingerDown;
@@ -240,13 +240,13 @@ public class FingerDown : Component
     private void Judge(CanClick click, bool isArc)
     {
         var note = click.Note;
-        var gameplay = AMAN ??= CorGameplayManager.Instance;
+        var gameplay = AMAN ??= CorGameplayManager.Instance.Here(this);
         if (note == null || gameplay == null) return;
         // The touch library reports before the frame's updates: the clock is taken to this frame's time first.
         gameplay.AdvanceClock();
         int now = gameplay.Timing;
         if (!click.TryArm()) return;
-        int audioOffset = CorAudioManager.Instance?.AudioOffset ?? 0;
+        int audioOffset = CorAudioManager.Instance.Here(this)?.AudioOffset ?? 0;
         if (HoldsBack(note, out int until) && !(until < now - audioOffset)) return;
 
         float d = note.Timing - (now - audioOffset + JudgeOffset);
@@ -255,8 +255,8 @@ public class FingerDown : Component
         var p = new Vector2(at.X, at.Y);
         var textAt = new Vector2(at.X, at.Y + 1.2f);
         float t = note.Timing - Math.Abs(audioOffset);
-        var effects = AFMAN ??= CorEffectManager.Instance;
-        var score = ASMAN ??= CorScoreManager.Instance;
+        var effects = AFMAN ??= CorEffectManager.Instance.Here(this);
+        var score = ASMAN ??= CorScoreManager.Instance.Here(this);
         switch (verdict)
         {
             case TapVerdict.ExactPure:

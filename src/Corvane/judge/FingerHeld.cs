@@ -104,7 +104,7 @@ public class FingerHeld : Component
 
     protected override void OnEnable()
     {
-        ATMAN ??= CorTimingManager.Instance;
+        ATMAN ??= CorTimingManager.Instance.Here(this);
         TakeLayerMasks();
         if (_subscribed) return;
         var input = World.Fingers;
@@ -190,7 +190,7 @@ public class FingerHeld : Component
 
     private void FollowInTheSky(Finger finger, Vector3 point)
     {
-        var pool = ObjectPooler.SharedInstance;
+        var pool = ObjectPooler.SharedInstance.Here(this);
         if (finger.tempPREFAB == null)
         {
             var arcBox = pool?.GetPooledObject(JudgeNames.ArcBoxTag);
@@ -230,11 +230,11 @@ public class FingerHeld : Component
         string tag = JudgeNames.HoldBoxTag(lane);
         if (finger.currentbox == null)
         {
-            var box = ObjectPooler.SharedInstance?.GetPooledObject(tag);
+            var box = ObjectPooler.SharedInstance.Here(this)?.GetPooledObject(tag);
             if (box != null)
             {
                 box.Transform.Position = boxoob;
-                var timing = ATMAN ??= CorTimingManager.Instance;
+                var timing = ATMAN ??= CorTimingManager.Instance.Here(this);
                 if (timing != null && timing.CurrentSpeed >= 0f) FitToSpeed(box.GetComponent<BoxCollider>(), timing);
                 var set = box.GetComponent<holdset>();
                 box.SetActive(true);

@@ -23,7 +23,7 @@ public class movebar : Component
     protected override void Update()
     {
         if (!CorvaneComposeManager.readytoshift || bartransform == null) return;
-        var timing = CorTimingManager.Instance;
+        var timing = CorTimingManager.Instance.Here(this);
         if (timing == null) return;
         float speed = timing.CurrentSpeed;
         float z = speed != 0f ? curspeed * speed : curspeed * (timing.DEFAULTBPM / timing.BaseBpm);

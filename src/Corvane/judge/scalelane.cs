@@ -30,7 +30,7 @@ public class scalelane : Component
 
     protected override void Update()
     {
-        var timing = CorTimingManager.Instance;
+        var timing = CorTimingManager.Instance.Here(this);
         if (timing == null || timing.firstclicked || COL == null) return;
         if (!setonce)
         {

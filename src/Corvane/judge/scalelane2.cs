@@ -28,7 +28,7 @@ public class scalelane2 : Component
 
     protected override void Update()
     {
-        var timing = CorTimingManager.Instance;
+        var timing = CorTimingManager.Instance.Here(this);
         if (timing == null || timing.firstclicked || COL == null) return;
         if (!setonce)
         {

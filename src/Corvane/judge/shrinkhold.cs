@@ -114,9 +114,9 @@ public class shrinkhold : Component, IHoldNoteReceiver
     int IHoldNoteReceiver.endtime { set => endtime = value; }
     int IHoldNoteReceiver.Track { set => Track = value; }
 
-    private int AudioOffset => (AUMAN ??= CorAudioManager.Instance)?.AudioOffset ?? 0;
+    private int AudioOffset => (AUMAN ??= CorAudioManager.Instance.Here(this))?.AudioOffset ?? 0;
 
-    private int Now => (AMAN ??= CorGameplayManager.Instance)?.Timing ?? 0;
+    private int Now => (AMAN ??= CorGameplayManager.Instance.Here(this))?.Timing ?? 0;
 
     /// <summary>The chart moves and the game is not paused.</summary>
     private bool PlayRunning => ATMAN is { IsBackwarding: false, IsStopped: false } && Time.TimeScale != 0f;
@@ -136,10 +136,10 @@ public class shrinkhold : Component, IHoldNoteReceiver
 
     private void TakeManagers()
     {
-        ATMAN ??= CorTimingManager.Instance;
-        AUMAN ??= CorAudioManager.Instance;
-        AMAN ??= CorGameplayManager.Instance;
-        ACMAN ??= CorScoreManager.Instance;
+        ATMAN ??= CorTimingManager.Instance.Here(this);
+        AUMAN ??= CorAudioManager.Instance.Here(this);
+        AMAN ??= CorGameplayManager.Instance.Here(this);
+        ACMAN ??= CorScoreManager.Instance.Here(this);
     }
 
     protected override void OnEnable()
@@ -235,8 +235,8 @@ public class shrinkhold : Component, IHoldNoteReceiver
             else if (shouldshrink && TicksRemain)
             {
                 SetAlpha(MissedAlpha);
-                ShowSprite(CorHoldNoteManager.Instance?.DefaultSprite);
-                CorEffectManager.Instance?.SetHoldNoteEffect(Track, false);
+                ShowSprite(CorHoldNoteManager.Instance.Here(this)?.DefaultSprite);
+                CorEffectManager.Instance.Here(this)?.SetHoldNoteEffect(Track, false);
             }
             else
             {
@@ -253,12 +253,12 @@ public class shrinkhold : Component, IHoldNoteReceiver
         if (firsthit)
         {
             firsthit = false;
-            var effects = CorEffectManager.Instance;
+            var effects = CorEffectManager.Instance.Here(this);
             if (effects != null && effects.IsActiveAndEnabled) effects.StartSequence(effects.PlayHOLDSound(starttime - Math.Abs(AudioOffset)));
         }
         SetAlpha(HeldAlpha);
-        ShowSprite(CorHoldNoteManager.Instance?.HighlightSprite);
-        CorEffectManager.Instance?.SetHoldNoteEffect(Track, true);
+        ShowSprite(CorHoldNoteManager.Instance.Here(this)?.HighlightSprite);
+        CorEffectManager.Instance.Here(this)?.SetHoldNoteEffect(Track, true);
     }
 
     /// <summary>Once every tick is judged and the end has passed, the hold lets go of its lane; true when it did.</summary>
@@ -277,7 +277,7 @@ public class shrinkhold : Component, IHoldNoteReceiver
     /// <summary>Hold effect and lane highlight off, and the object back to the pool.</summary>
     private void LetGo()
     {
-        CorEffectManager.Instance?.SetHoldNoteEffect(Track, false);
+        CorEffectManager.Instance.Here(this)?.SetHoldNoteEffect(Track, false);
         LFH?.SetLaneHighlight(Track, false);
         SceneObject.SetActive(false);
     }
@@ -313,7 +313,7 @@ public class shrinkhold : Component, IHoldNoteReceiver
     {
         if (!didhit) yield return new WaitSeconds(duriation / 1.4f);
         if (TicksRemain) JudgeTick(canhit || didhit);
-        CorEffectManager.Instance?.SetHoldNoteEffect(Track, false);
+        CorEffectManager.Instance.Here(this)?.SetHoldNoteEffect(Track, false);
         // A single tick has no settle step and no end sequence: a finger still on the hold lets it go when it
         // leaves after the end, but an untouched hold would otherwise never go back to the pool.
         yield return _untilEnd;
@@ -323,20 +323,20 @@ public class shrinkhold : Component, IHoldNoteReceiver
     private void JudgeTick(bool pure)
     {
         currentCOMBO++;
-        var score = ACMAN ??= CorScoreManager.Instance;
+        var score = ACMAN ??= CorScoreManager.Instance.Here(this);
         var at = Transform.Position;
         var textAt = new Vector2(at.X, at.Y + 1.2f);
         if (pure)
         {
             score?.AddPure(1, PureTiming.Exact);
-            CorEffectManager.Instance?.PlayTIMEEffectAt(textAt, "PURE", 0f, "NULL");
+            CorEffectManager.Instance.Here(this)?.PlayTIMEEffectAt(textAt, "PURE", 0f, "NULL");
             hitlast = true;
         }
         else
         {
             SetAlpha(MissedAlpha);
             score?.AddLost(1);
-            CorEffectManager.Instance?.PlayTIMEEffectAt(textAt, "LOST", 0f, "NULL");
+            CorEffectManager.Instance.Here(this)?.PlayTIMEEffectAt(textAt, "LOST", 0f, "NULL");
             hitlast = false;
         }
     }
@@ -394,7 +394,7 @@ public class shrinkhold : Component, IHoldNoteReceiver
         _ticks?.Stop();
         _ticks = null;
         int n = COMBO - currentCOMBO;
-        var score = ACMAN ??= CorScoreManager.Instance;
+        var score = ACMAN ??= CorScoreManager.Instance.Here(this);
         if (hitlast) score?.AddPure(n, PureTiming.Exact);
         else score?.AddLost(n);
         currentCOMBO = COMBO;
@@ -404,7 +404,7 @@ public class shrinkhold : Component, IHoldNoteReceiver
     private IEnumerator End()
     {
         yield return _untilEnd;
-        CorEffectManager.Instance?.SetHoldNoteEffect(Track, false);
+        CorEffectManager.Instance.Here(this)?.SetHoldNoteEffect(Track, false);
         var box = otherboxGM;
         if (colentered && box != null && box.ActiveInHierarchy)
         {
@@ -423,13 +423,13 @@ public class shrinkhold : Component, IHoldNoteReceiver
     private IEnumerator Rewind()
     {
         yield return _untilGoneFromView;
-        CorEffectManager.Instance?.SetHoldNoteEffect(Track, false);
+        CorEffectManager.Instance.Here(this)?.SetHoldNoteEffect(Track, false);
         LFH?.SetLaneHighlight(Track, false);
         var hold = HOLD;
         if (hold != null)
         {
             hold.TPOBJ = null;
-            var holds = CorHoldNoteManager.Instance;
+            var holds = CorHoldNoteManager.Instance.Here(this);
             if (holds != null && holds.IsActiveAndEnabled) holds.StartSequence(holds.HOLDS(hold));
         }
         SceneObject.SetActive(false);

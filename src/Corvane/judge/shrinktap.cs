@@ -31,7 +31,7 @@ public class shrinktap : Component
 
     public void InitialScale()
     {
-        var timing = CorTimingManager.Instance;
+        var timing = CorTimingManager.Instance.Here(this);
         if (timing == null) return;
         bool slow = timing.DropRate <= 40;
         truescale = slow ? 2.5f : 4f;
@@ -52,7 +52,7 @@ public class shrinktap : Component
 
     protected override void Update()
     {
-        var timing = CorTimingManager.Instance;
+        var timing = CorTimingManager.Instance.Here(this);
         if (timing == null) return;
         if (!hasscaled && CorTimingManager.Shouldrun)
         {

@@ -69,7 +69,7 @@ public class JudgeVolumeFit : Component
     /// <summary>Works out every bar's depth for the current scroll speed, chart speed and judgement offsets.</summary>
     public void Fit()
     {
-        var timing = CorTimingManager.Instance;
+        var timing = CorTimingManager.Instance.Here(this);
         if (timing == null) return;
         Measure();
         int dropRate = timing.DropRate;
@@ -79,7 +79,7 @@ public class JudgeVolumeFit : Component
         if (speed == 0f || !float.IsFinite(speed)) return;
         float v = speed * dropRate;
 
-        float armingOffset = CorGameplayManager.Instance?.JudgeOffset ?? 0f;
+        float armingOffset = CorGameplayManager.Instance.Here(this)?.JudgeOffset ?? 0f;
         float touchOffset = Touches?.JudgeOffset ?? armingOffset;
         float late = LateSeconds - touchOffset / 1000f;
         float early = (CanClick.ArmingLead + armingOffset) / 1000f + Time.FixedDeltaTime + ArmingSlack;
