@@ -121,6 +121,27 @@ public class FingerHeldTests
     }
 
     [Fact]
+    public void OnEveryLiftTheSkyBoxesWaitForTheHoldBoxToGo()
+    {
+        using var stage = Stage();
+        for (int lift = 0; lift < 2; lift++)
+        {
+            stage.Fingers.Down(0, stage.LanePoint(1, -3f));
+            stage.Host.RunFrames(1);
+            var finger = Record(stage);
+            var hold = finger.holdboxes!;
+            var arc = finger.tempPREFAB!;
+            stage.Fingers.Up(0);
+            stage.Host.RunFrames(1);
+
+            Assert.True(hold.ActiveInHierarchy);
+            Assert.NotEqual(stage.Held.ACoob, arc.Transform.Position);
+            Assert.True(stage.Host.RunUntil(() => !finger.CRUNNING, 0.2));
+            Assert.False(hold.ActiveInHierarchy || arc.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
     public void LiftingWhilePausedKeepsTheBoxes()
     {
         using var stage = Stage();
