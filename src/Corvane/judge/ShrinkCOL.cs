@@ -85,7 +85,7 @@ public class ShrinkCOL : Component
         var ray = new Ray(Transform.Position, Vector3.UnitZ);
         if (!World.Physics.Raycast(ray, RayLength, mask, out var hit)) return;
         var hitObject = hit.SceneObject;
-        if (hitObject.CompareTag(JudgeNames.ArcCapsTag))
+        if (IsArcCap(hitObject))
         {
             var arc = hitObject.GetComponentInParent<IArcCap>()?.parentArc?.arc;
             if (arc == null || arc.IsVoid) return;
@@ -99,6 +99,16 @@ public class ShrinkCOL : Component
         if (!Coincides(arctap.Timing, hold.EndTiming)) return;
         arctap.holdwait = true;
         arctap.TIME = WaitUntilAfter(hold.EndTiming, arctap.Timing);
+    }
+
+    /// <summary>
+    /// An arc's cap: tagged "ArcCaps", or, where the cap's own tag must be the pool's, on the layer of that name.
+    /// </summary>
+    private static bool IsArcCap(SceneObject o)
+    {
+        if (o.CompareTag(JudgeNames.ArcCapsTag)) return true;
+        int capLayer = Layers.NameToLayer(JudgeNames.ArcCapsTag);
+        return capLayer >= 0 && o.Layer == capLayer;
     }
 
     private static bool Coincides(int arctap, int other)

@@ -60,6 +60,24 @@ public class ArcTapCoincidenceTests
         using var stage = Stage();
         var cap = InFront(stage, "Cap");
         cap.Tag = JudgeNames.ArcCapsTag;
+        AssertHeldBackByTheCapsArc(stage, cap, after, trace, heldBack, until);
+    }
+
+    [Fact]
+    public void ACapKnownByItsLayerHoldsBackLikeOneKnownByItsTag()
+    {
+        using var stage = Stage();
+        int layer = 8;
+        while (Layers.LayerToName(layer) != null) layer++;
+        Layers.Define(layer, JudgeNames.ArcCapsTag);
+        var cap = InFront(stage, "Cap");
+        cap.Tag = CorArcManager.CapTag;
+        cap.Layer = layer;
+        AssertHeldBackByTheCapsArc(stage, cap, 175, false, true, ArcTapTime - 175 + 145);
+    }
+
+    private static void AssertHeldBackByTheCapsArc(JudgeStage stage, SceneObject cap, int after, bool trace, bool heldBack, int until)
+    {
         var rendererObject = new SceneObject(stage.World, "Arc");
         rendererObject.SetActive(false);
         var renderer = rendererObject.AddComponent<CorArcRenderer>();
