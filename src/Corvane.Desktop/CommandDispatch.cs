@@ -38,11 +38,20 @@ public static class CommandDispatch
             case CommandKind.Check:
                 return CheckCommand.Run(line.CheckArguments, stdout);
             case CommandKind.Play:
+                // The command line is valid as a whole; the play command reads its own options from it.
+                return PlayCommand.Run(WithoutCommandWord(args, "play"), stdout, stderr);
             case CommandKind.Autoplay:
                 stderr.WriteLine($"corvane: {line.Command.ToString().ToLowerInvariant()} is not available yet");
                 return UsageError;
             default:
                 return (openWindow ?? WindowCommand.Run)(line, stderr);
         }
+    }
+
+    private static List<string> WithoutCommandWord(IReadOnlyList<string> args, string word)
+    {
+        var rest = new List<string>(args);
+        rest.Remove(word);
+        return rest;
     }
 }

@@ -36,12 +36,14 @@ public sealed class CommandLine
         ["--difficulty"] = [CommandKind.Play, CommandKind.Autoplay],
         ["--modifier"] = [CommandKind.Play, CommandKind.Autoplay],
         ["--autoplay"] = [CommandKind.Play],
+        ["--clock-report"] = [CommandKind.Play],
+        ["--frame-report"] = [CommandKind.Play],
         ["--offset-ms"] = [CommandKind.Autoplay],
         ["--idle"] = [CommandKind.Autoplay],
         ["--help"] = [CommandKind.Title, CommandKind.Play, CommandKind.Autoplay, CommandKind.Help],
     };
 
-    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--vsync", "--autoplay", "--idle", "--help" };
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--vsync", "--autoplay", "--idle", "--help", "--clock-report", "--frame-report" };
 
     private CommandLine()
     {

@@ -45,8 +45,19 @@ public sealed class CommandDispatchTests : IDisposable
         Assert.Null(window);
     }
 
+    [Fact]
+    public void PlayOpensNoWindowForALevelThatIsNotThereAndSaysWhy()
+    {
+        // The level is checked before any window opens, so this runs without a display.
+        var (code, stdout, stderr, window) = Run("--data", _folder, "play", Path.Combine(_folder, "missing"), "--clock-report");
+        Assert.Equal(CommandDispatch.Failure, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("corvane: ", stderr);
+        Assert.Contains("missing", stderr);
+        Assert.Null(window);
+    }
+
     [Theory]
-    [InlineData("play")]
     [InlineData("autoplay")]
     public void CommandsNotBuiltYetSaySoAndExitWith2(string command)
     {
