@@ -279,6 +279,7 @@ public sealed class PhysicsWorld
         Grow(ref _sortKeys, count);
         Grow(ref _sortOrder, count);
         int n = 0;
+        Vector3 sum = Vector3.Zero, sumSquares = Vector3.Zero;
         for (int i = 0; i < count; i++)
         {
             var c = _overlapping[i];
@@ -292,29 +293,48 @@ public sealed class PhysicsWorld
             e.Max = max;
             e.Layer = e.Object.Layer;
             e.Trigger = c.IsTrigger;
-            _sortKeys[n] = min.X;
-            _sortOrder[n] = n;
+            var centre = (min + max) * 0.5f;
+            sum += centre;
+            sumSquares += centre * centre;
             n++;
         }
 
-        // Sweep and prune along x: after sorting by the boxes' left edges, each box only meets the boxes that start
-        // before its right edge.
+        // Sweep and prune along the axis the boxes are most spread on: after sorting by the boxes' low edges, each
+        // box only meets the boxes that start before its high edge. Notes of one lane share x and y but spread
+        // along the field, so a fixed axis would make every note of a lane meet every other.
+        int axis = SpreadAxis(sum, sumSquares, n);
+        for (int i = 0; i < n; i++)
+        {
+            _sortKeys[i] = Component(_entries[i].Min, axis);
+            _sortOrder[i] = i;
+        }
         Array.Sort(_sortKeys, _sortOrder, 0, n);
         for (int s = 0; s < n; s++)
         {
             ref var a = ref _entries[_sortOrder[s]];
-            float right = a.Max.X;
-            for (int u = s + 1; u < n && _sortKeys[u] <= right; u++)
+            float high = Component(a.Max, axis);
+            for (int u = s + 1; u < n && _sortKeys[u] <= high; u++)
             {
                 ref var b = ref _entries[_sortOrder[u]];
                 if (!MayMeet(in a, in b)) continue;
-                if (a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z) continue;
+                if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z) continue;
                 AddContact(a.Collider, b.Collider);
             }
         }
         Array.Clear(_entries, 0, n);
         if (_currentCount > 1) Array.Sort(_currentKeys, _current, 0, _currentCount);
     }
+
+    private static int SpreadAxis(Vector3 sum, Vector3 sumSquares, int n)
+    {
+        if (n < 2) return 0;
+        var mean = sum / n;
+        var variance = sumSquares / n - mean * mean;
+        if (variance.Z > variance.X && variance.Z >= variance.Y) return 2;
+        return variance.Y > variance.X ? 1 : 0;
+    }
+
+    private static float Component(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
 
     private bool MayMeet(in OverlapEntry a, in OverlapEntry b)
     {

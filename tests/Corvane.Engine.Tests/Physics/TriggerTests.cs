@@ -38,6 +38,35 @@ public sealed class TriggerTests
         Assert.Equal(-2.1f + 25 * 0.2f, mover.Transform.Position.X, 3);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Rows_of_boxes_meet_only_their_neighbours_whichever_axis_they_spread_on(int axis)
+    {
+        // Boxes 0.9 apart along one axis overlap their neighbours only; a second row far off on another axis
+        // shares the row's other coordinates and must meet nothing of the first.
+        var world = NewWorld();
+        Vector3 Along(float d) => axis switch { 0 => new Vector3(d, 0, 0), 1 => new Vector3(0, d, 0), _ => new Vector3(0, 0, d) };
+        var side = axis == 0 ? new Vector3(0, 0, 5) : new Vector3(5, 0, 0);
+        for (int i = 0; i < 6; i++)
+        {
+            Boxes.Make($"a{i}", Along(i * 0.9f), trigger: true, body: true, _log);
+            Boxes.Make($"b{i}", Along(i * 0.9f) + side, trigger: true, body: true, _log);
+        }
+        world.Step(0.02);
+
+        var enters = Take().Where(l => l.Contains(" enter ")).Select(l => l[(l.IndexOf(' ') + 1)..]).ToHashSet();
+        var expected = new HashSet<string>();
+        foreach (var row in new[] { "a", "b" })
+            for (int i = 0; i + 1 < 6; i++)
+            {
+                expected.Add($"{row}{i} enter {row}{i + 1}");
+                expected.Add($"{row}{i + 1} enter {row}{i}");
+            }
+        Assert.Equal(expected.OrderBy(x => x), enters.OrderBy(x => x));
+    }
+
     [Fact]
     public void A_step_runs_FixedUpdate_then_moves_bodies_then_reports_then_resumes_physics_waits()
     {
