@@ -99,7 +99,11 @@ public sealed class ScoreArt
         string path = Path.Combine(DataFolders.ReadOnlyDataPath, PictureFolder, name);
         if (!ImageFileInfo.TryReadSize(path, out int width, out int height))
             throw new FileNotFoundException("an effect picture is missing or not an image (remake them with tools/art/effects)", path);
-        return _world.Scenes.Track(Texture.FromFile(path, width, height));
+        // The screen's own art stays loaded while the screen lives: releasing unused assets at a chart load or a
+        // pause must not take it, or the gauge and badges draw as blank boxes.
+        var texture = _world.Scenes.Track(Texture.FromFile(path, width, height));
+        texture.InUse = true;
+        return texture;
     }
 
     private Sprite Whole(string name)
