@@ -110,7 +110,7 @@ public class ArcCapTests
     [Fact]
     public void The_judging_starts_once_the_start_is_within_35_units_and_the_arc_is_released_once_its_ticks_are_judged()
     {
-        using var field = new ArcField(dressPool: pool => ArcField.TemplateOf(pool, CorArcManager.CapTag).Dress(o => o.AddComponent(new FakeCap())));
+        using var field = new ArcField(dressPool: pool => ArcField.DressCap(pool, () => new FakeCap()));
         var arc = ArcField.Arc(1000, 1600);
         field.Load(arc);
         field.Frames(1);
@@ -149,7 +149,7 @@ public class ArcCapTests
     [InlineData(4, ArcJudging.Ticks)]
     public void An_arc_of_one_tick_is_judged_by_a_single_verdict(int ticks, string sequence)
     {
-        using var field = new ArcField(dressPool: pool => ArcField.TemplateOf(pool, CorArcManager.CapTag).Dress(o => o.AddComponent(new FakeCap { Ticks = ticks })));
+        using var field = new ArcField(dressPool: pool => ArcField.DressCap(pool, () => new FakeCap { Ticks = ticks }));
         var arc = ArcField.Arc(1000, 1600);
         field.Load(arc);
         field.Frames(1);

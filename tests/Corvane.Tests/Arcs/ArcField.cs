@@ -116,6 +116,14 @@ internal sealed class ArcField : IDisposable
     /// <summary>The pool entry's template of a tag, to dress its copies before the pool makes them.</summary>
     public static Template TemplateOf(ObjectPooler pool, string tag) => pool.itemsToPool.First(i => i.Tag == tag).objectToPool!;
 
+    /// <summary>Gives the caps <paramref name="make"/>'s stand-in instead of the real arc judgement.</summary>
+    public static void DressCap(ObjectPooler pool, Func<FakeCap> make) => TemplateOf(pool, CorArcManager.CapTag).Dress(o =>
+    {
+        var real = o.GetComponent<Corvane.Judge.movecap>();
+        if (real != null) o.World.Destroy(real);
+        o.AddComponent(make());
+    });
+
     public void Dispose()
     {
         CorTimingManager.readytorun = false;

@@ -36,7 +36,7 @@ public class ArcSegmentTests
     [Fact]
     public void A_solid_segment_is_cut_only_while_held_and_for_a_second_after_the_finger_leaves()
     {
-        using var field = new ArcField(dressPool: pool => ArcField.TemplateOf(pool, CorArcManager.CapTag).Dress(o => o.AddComponent(new FakeCap())));
+        using var field = new ArcField(dressPool: pool => ArcField.DressCap(pool, () => new FakeCap()));
         var arc = ArcField.Arc(1000, 4000);
         field.Load(arc);
         field.Frames(1);
@@ -74,7 +74,7 @@ public class ArcSegmentTests
     [Fact]
     public void A_missed_arc_is_not_cut_even_while_a_finger_is_on_it()
     {
-        using var field = new ArcField(dressPool: pool => ArcField.TemplateOf(pool, CorArcManager.CapTag).Dress(o => o.AddComponent(new FakeCap { iscolliding = true, notemissed = true })));
+        using var field = new ArcField(dressPool: pool => ArcField.DressCap(pool, () => new FakeCap { iscolliding = true, notemissed = true }));
         var arc = ArcField.Arc(1000, 2000);
         field.Load(arc);
         field.Frames(1);

@@ -32,6 +32,16 @@ public static class ArcSceneParts
     /// <summary>The physics layer of the caps' volumes.</summary>
     public const string CapLayerName = "ArcCaps";
 
+    /// <summary>The layers of the arcs' start volumes and of the line's arc trigger they meet, and only it.</summary>
+    public const string ArcStartLayerName = "ArcStarts";
+    public const string LineTriggerLayerName = "ArcLineTrigger";
+
+    /// <summary>The line's arc trigger: its name carries the mark the cap trigger looks for.</summary>
+    public const string LineTriggerName = "ArcLine" + enablecap.TriggerMark;
+
+    /// <summary>The arc trigger reaches this far behind the line, so a fast arc cannot step over it in one physics step.</summary>
+    private const float LineTriggerDepth = 400f;
+
     public static readonly Color ArcBlue = new(0.33f, 0.78f, 1f, 1f);
     public static readonly Color ArcRed = new(1f, 0.38f, 0.6f, 1f);
     public static readonly Color ArcGreen = new(0.38f, 0.95f, 0.5f, 1f);
@@ -61,6 +71,18 @@ public static class ArcSceneParts
 
         var art = new Art(world);
         int capLayer = DefineCapLayer(world);
+        int startLayer = DefineLayer(ArcStartLayerName);
+        int lineLayer = DefineLayer(LineTriggerLayerName);
+        for (int other = 0; other < 32; other++)
+        {
+            world.Physics.SetLayerCollision(startLayer, other, other == lineLayer);
+            world.Physics.SetLayerCollision(lineLayer, other, other == startLayer);
+        }
+        var lineTrigger = new SceneObject(world, LineTriggerName) { Layer = lineLayer };
+        var lineVolume = lineTrigger.AddComponent<BoxCollider>();
+        lineVolume.IsTrigger = true;
+        lineVolume.Size = new Vector3(200f, 200f, LineTriggerDepth);
+        lineVolume.Center = new Vector3(0f, 0f, LineTriggerDepth / 2f);
         var arcLayer = new SceneObject(world, "ArcLayer", noteLayer);
 
         var arcTapMaterial = pool.ATAPSHADER?.GetComponentInChildren<Renderer>(includeInactive: true)?.Material;
@@ -75,7 +97,7 @@ public static class ArcSceneParts
         pool.ARCTAPLIGHT ??= art.ArcTapLight;
         pool.ARCTAPDARK ??= art.ArcTapDark;
 
-        var arcTemplate = new Template(ArcTemplateName, w => ArcObject(w, art));
+        var arcTemplate = new Template(ArcTemplateName, w => ArcObject(w, art, startLayer));
         var capTemplate = new Template(CapTemplateName, w => CapObject(w, art, capLayer));
         var segmentTemplate = new Template(SegmentTemplateName, w => SegmentObject(w, art));
         var arcTapTemplate = new Template(ArcTapTemplateName, w => ArcTapContainer(w, art, arcTapMaterial));
@@ -101,7 +123,7 @@ public static class ArcSceneParts
     private static ObjectPoolItem Entry(Template template, string tag, int count) =>
         new() { objectToPool = template, amountToPool = count, shouldExpand = true, Tag = tag };
 
-    private static SceneObject ArcObject(World world, Art art)
+    private static SceneObject ArcObject(World world, Art art, int startLayer)
     {
         var root = new SceneObject(world, ArcTemplateName) { Tag = CorArcManager.ArcTag };
         var renderer = new CorArcRenderer
@@ -155,7 +177,19 @@ public static class ArcSceneParts
         effect.MaxParticles = 32;
         renderer.JudgeEffect = effect;
 
+        // The arc's start (its object's origin): a thin slab across the whole sky that meets the line's arc trigger
+        // as the start crosses the line. The cap trigger sits on it, since trigger events go to the volume's own
+        // object, and the arc object's colliders belong to the editor's picking.
+        var start = new SceneObject(world, "ArcStart", root) { Layer = startLayer };
+        var startVolume = start.AddComponent<BoxCollider>();
+        startVolume.IsTrigger = true;
+        startVolume.Size = new Vector3(200f, 200f, 0.01f);
+
         root.AddComponent(renderer);
+        var trigger = start.AddComponent<enablecap>();
+        trigger.parentArc = renderer;
+        renderer.ENACP = trigger;
+        start.AddComponent<disablehead>().ENCAP = trigger;
         return root;
     }
 
@@ -166,19 +200,22 @@ public static class ArcSceneParts
     /// </summary>
     private static int DefineCapLayer(World world)
     {
-        int layer = Layers.NameToLayer(CapLayerName);
-        if (layer < 0)
-        {
-            for (int i = 8; i < 32 && layer < 0; i++)
-            {
-                if (Layers.LayerToName(i) != null) continue;
-                Layers.Define(i, CapLayerName);
-                layer = i;
-            }
-            if (layer < 0) throw new InvalidOperationException($"no free layer is left for \"{CapLayerName}\"");
-        }
+        int layer = DefineLayer(CapLayerName);
         for (int other = 0; other < 32; other++) world.Physics.SetLayerCollision(layer, other, false);
         return layer;
+    }
+
+    private static int DefineLayer(string name)
+    {
+        int layer = Layers.NameToLayer(name);
+        if (layer >= 0) return layer;
+        for (int i = 8; i < 32; i++)
+        {
+            if (Layers.LayerToName(i) != null) continue;
+            Layers.Define(i, name);
+            return i;
+        }
+        throw new InvalidOperationException($"no free layer is left for \"{name}\"");
     }
 
     private static SceneObject CapObject(World world, Art art, int layer)
@@ -194,6 +231,22 @@ public static class ArcSceneParts
         volume.IsTrigger = true;
         volume.Size = new Vector3(1.2f, 1.2f, 0.4f);
         volume.Enabled = false;
+        var judge = new movecap { thisobj = volume };
+        // Switched on only while a finger traces the arc, like the arc's own sparks.
+        var effect = new SceneObject(world, "CapEffect", root).AddComponent<ParticleEmitter>();
+        effect.Enabled = false;
+        effect.PlayOnAwake = false;
+        effect.Sprite = art.SparkSprite;
+        effect.Material = art.AdditiveMaterial;
+        effect.EmissionRate = 30f;
+        effect.StartLifetime = 0.25f;
+        effect.StartSpeedMin = 1f;
+        effect.StartSpeedMax = 2.5f;
+        effect.StartSize = 0.2f;
+        effect.SpreadAngle = 180f;
+        effect.MaxParticles = 16;
+        judge.JUDeffect = effect;
+        root.AddComponent(judge);
         return root;
     }
 
