@@ -41,8 +41,7 @@ public static class CommandDispatch
                 // The command line is valid as a whole; the play command reads its own options from it.
                 return PlayCommand.Run(WithoutCommandWord(args, "play"), stdout, stderr);
             case CommandKind.Autoplay:
-                stderr.WriteLine($"corvane: {line.Command.ToString().ToLowerInvariant()} is not available yet");
-                return UsageError;
+                return AutoplayCommand.Run(line, stdout, stderr);
             default:
                 return (openWindow ?? WindowCommand.Run)(line, stderr);
         }

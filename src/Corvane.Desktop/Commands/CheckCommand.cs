@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Chart;
+using Corvane.Judge;
 
 namespace Corvane.Desktop.Commands;
 
@@ -92,7 +93,7 @@ public static class CheckCommand
         int arcTaps = 0;
         foreach (var arc in chart.Arcs) arcTaps += arc.ArcTaps.Count;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ok timings={chart.Timings.Count} taps={chart.Taps.Count} holds={chart.Holds.Count} arcs={chart.Arcs.Count} arctaps={arcTaps} cameras={chart.Cameras.Count} audiooffset={chart.AudioOffset} last={chart.LastEventTiming}"));
+            $"ok timings={chart.Timings.Count} taps={chart.Taps.Count} holds={chart.Holds.Count} arcs={chart.Arcs.Count} arctaps={arcTaps} cameras={chart.Cameras.Count} audiooffset={chart.AudioOffset} last={chart.LastEventTiming} notes={JudgementPoints.Count(chart)}"));
         return 0;
     }
 

@@ -5,6 +5,8 @@ using Corvane.Engine.Rendering;
 using Corvane.Frontend;
 using Corvane.Gameplay;
 using Corvane.Gameplay.Driver;
+using Corvane.Judge;
+using Corvane.Scenes.Judge;
 using Corvane.Scenes.Player;
 using Corvane.Scenes.Score;
 
@@ -66,6 +68,10 @@ public static class CorPlayerScene
 
         var notes = PlayerNotes.Build(world, art, floor, counts);
         var arcs = ArcSceneParts.Build(world, notes.NoteLayer, notes.Pool);
+        var judge = JudgeSceneParts.Build(world, camera, notes.Pool);
+        // Plays the chart itself while the driver's "Auto" is on.
+        var autoplay = new SceneObject(world, "Autoplay").AddComponent(new AutoplayFingers { GameplayCamera = camera }) as AutoplayFingers
+            ?? throw new InvalidOperationException("the autoplay was not attached");
 
         var ui = PlayerInterface.Build(world, art, conflict);
         notes.Pool.BG = ui.Background;
@@ -130,6 +136,8 @@ public static class CorPlayerScene
             Floor = floor,
             Notes = notes,
             Arcs = arcs,
+            Judge = judge,
+            Autoplay = autoplay,
             Interface = ui,
             Score = score,
             Project = project,

@@ -28,7 +28,9 @@ public sealed class CheckCommandTests : IDisposable
 
     // CR LF line ends, no line break at the end, records out of order, a blank line, a special event and a line
     // with a leading blank, which are both skipped.
-    private const string SamplerCounts = "ok timings=2 taps=3 holds=2 arcs=3 arctaps=4 cameras=2 audiooffset=-35 last=6000";
+    // The note total: 3 taps, 4 arctaps, the hold of 1500..2500 at 150 bpm ticks every 200 ms after its start (4), the
+    // one of no length none, the solid arc of 500 ms with its own head one tick 200 ms in, the trace arcs none.
+    private const string SamplerCounts = "ok timings=2 taps=3 holds=2 arcs=3 arctaps=4 cameras=2 audiooffset=-35 last=6000 notes=12";
 
     [Fact]
     public void CountsOfAGoodChart()
@@ -114,7 +116,7 @@ public sealed class CheckCommandTests : IDisposable
         string written = Output("kept.aff");
         File.WriteAllText(written, "previous");
 
-        Expect(0, ["ok timings=1 taps=1 holds=0 arcs=0 arctaps=0 cameras=0 audiooffset=12 last=1000"], Fixture("no-zero-timing.aff"));
+        Expect(0, ["ok timings=1 taps=1 holds=0 arcs=0 arctaps=0 cameras=0 audiooffset=12 last=1000 notes=1"], Fixture("no-zero-timing.aff"));
         Expect(1, ["存在不止一个时间为零的 Timing 事件"], Fixture("no-zero-timing.aff"), "--write", written);
         Assert.Equal("previous", File.ReadAllText(written));
         Assert.Single(Directory.GetFiles(_folder));

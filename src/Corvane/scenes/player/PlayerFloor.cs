@@ -42,15 +42,8 @@ public sealed class PlayerFloor
     /// <summary>Lanes 1 to 4: the reversed outer piece, two inner pieces, the plain outer piece.</summary>
     public SpriteRenderer[] LanePieces { get; private init; } = null!;
 
-    /// <summary>The judgement line, tagged "CRITLINE"; its volume is named "LINE".</summary>
+    /// <summary>The judgement line's picture, tagged "CRITLINE".</summary>
     public SceneObject Line { get; private init; } = null!;
-
-    public SceneObject FailVolume { get; private init; } = null!;
-
-    /// <summary>"Lane1" to "Lane4".</summary>
-    public SceneObject[] Lanes { get; private init; } = null!;
-
-    public SceneObject HitArea { get; private init; } = null!;
 
     /// <summary>The parent of the beat lines; it does not move (each line is placed at its distance every frame).</summary>
     public SceneObject BeatlineLayer { get; private init; } = null!;
@@ -114,11 +107,9 @@ public sealed class PlayerFloor
             r.SortingOrder = 2;
         }
 
-        // The judgement line: its volume upright across the floor, its picture flat on it.
-        var line = new SceneObject(world, "LINE", root) { Tag = "CRITLINE" };
-        var lineBox = line.AddComponent<BoxCollider>();
-        lineBox.IsTrigger = true;
-        lineBox.Size = new Vector3(PlayerArt.LineWidth, 2f, 0.2f);
+        // The judgement line's picture, flat on the floor; its volumes (the line's, the fail volumes, the lanes and
+        // the sky area the touches meet) are the judgement's, placed by the field's speed.
+        var line = new SceneObject(world, "CriticalLine", root) { Tag = "CRITLINE" };
         var lineSprite = new SceneObject(world, "LineSprite", line);
         lineSprite.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         lineSprite.Transform.LocalRotation = FlatOnTheFloor;
@@ -127,29 +118,6 @@ public sealed class PlayerFloor
         lineRenderer.Sprite = conflict ? art.LineConflict : art.LineLight;
         lineRenderer.SortingLayerName = PlayerLayers.FloorSorting;
         lineRenderer.SortingOrder = 4;
-
-        var fail = new SceneObject(world, "failcollider", root);
-        fail.Transform.Position = new Vector3(0f, 0f, FailZ);
-        var failBox = fail.AddComponent<BoxCollider>();
-        failBox.IsTrigger = true;
-        failBox.Size = new Vector3(PlayerArt.LineWidth, 2f, 0.5f);
-
-        var lanes = new SceneObject[4];
-        for (int lane = 1; lane <= 4; lane++)
-        {
-            var o = new SceneObject(world, "Lane" + lane, root) { Layer = PlayerLayers.Lanes };
-            o.Transform.Position = new Vector3(LaneX[lane - 1], -0.05f, (NearEdge + FarEdge) / 2f);
-            var box = o.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(PlayerArt.LaneWidth, 0.1f, NearEdge - FarEdge);
-            lanes[lane - 1] = o;
-        }
-
-        var hitArea = new SceneObject(world, "hitarea", root) { Layer = PlayerLayers.HitArea };
-        hitArea.Transform.Position = new Vector3(0f, 3.4f, 0f);
-        var sky = hitArea.AddComponent<BoxCollider>();
-        sky.IsTrigger = true;
-        sky.Size = new Vector3(26f, 6.8f, 0.1f);
 
         var marker = new SceneObject(world, "scalenoteline", root);
 
@@ -173,9 +141,6 @@ public sealed class PlayerFloor
             Track = track,
             LanePieces = pieces,
             Line = line,
-            FailVolume = fail,
-            Lanes = lanes,
-            HitArea = hitArea,
             BeatlineLayer = beatlines,
             BeatlineTemplate = beatlineTemplate,
             ScaleNoteLine = marker,

@@ -3,6 +3,7 @@ using Corvane.Engine;
 using Corvane.Engine.Physics;
 using Corvane.Engine.Rendering;
 using Corvane.Gameplay;
+using Corvane.Judge;
 
 namespace Corvane.Scenes.Player;
 
@@ -63,6 +64,7 @@ public sealed class PlayerNotes
             var box = o.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = TapVolume;
+            o.AddComponent<CanClick>();
             return o;
         });
         var holdTemplate = new Template(HoldTemplateName, w =>
@@ -76,6 +78,7 @@ public sealed class PlayerNotes
             // Along the hold from its head; the hold's y scale stretches it with the picture.
             box.Size = new Vector3(PlayerArt.HoldWidth, PlayerArt.HoldLength, 0.5f);
             box.Center = new Vector3(0f, PlayerArt.HoldLength / 2f, 0f);
+            o.AddComponent<shrinkhold>();
             return o;
         });
 

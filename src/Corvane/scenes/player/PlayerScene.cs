@@ -2,6 +2,8 @@ using Corvane.Engine;
 using Corvane.Engine.Audio;
 using Corvane.Engine.Rendering;
 using Corvane.Gameplay;
+using Corvane.Judge;
+using Corvane.Scenes.Judge;
 using Corvane.Scenes.Score;
 
 namespace Corvane.Scenes.Player;
@@ -21,6 +23,8 @@ public sealed class PlayerScene
     public required PlayerFloor Floor { get; init; }
     public required PlayerNotes Notes { get; init; }
     public required CorArcManager Arcs { get; init; }
+    public required JudgeScene Judge { get; init; }
+    public required AutoplayFingers Autoplay { get; init; }
     public required PlayerInterface Interface { get; init; }
     public required ScoreSceneParts Score { get; init; }
     public required TavProjectManager Project { get; init; }
