@@ -24,7 +24,6 @@ public class CorHoldNoteManager : Component, IChartListConsumer
     /// Once play has started a new hold is placed mirrored about the far edge of the render range (z = −100), where it
     /// normally enters and where both placements agree.
     /// </summary>
-    private const float FarEdgeMirror = 200f;
 
     /// <summary>Bound hold objects of the editor are drawn slightly see-through (220 / 255).</summary>
     private const float EditorAlpha = 0.8627451f;
@@ -135,7 +134,9 @@ public class CorHoldNoteManager : Component, IChartListConsumer
         hold.TPOBJ = shown;
         if (shown == null) yield break;
 
-        float z = timing.firstclicked ? -hold.Position / 1000f : hold.Position / 1000f - FarEdgeMirror;
+        // At its distance, as a tap is placed, whether or not play has started: mirrored about the far edge, a hold
+        // coming into view anywhere nearer than that edge (at the start of play, after a rewind) arrived late.
+        float z = -hold.Position / 1000f;
         shown.Transform.Position = new Vector3(x, 0f, z);
         shown.Transform.Rotation = FlatOnTheFloor;
         shown.SetActive(true);

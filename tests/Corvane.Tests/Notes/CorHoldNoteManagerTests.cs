@@ -19,11 +19,11 @@ public class CorHoldNoteManagerTests
         return screen;
     }
 
-    // Before play first starts the hold lies at its distance; afterwards it is mirrored about the far edge (z = −100),
-    // where a hold coming into view during play enters and both agree.
+    // The hold lies at its distance before play first starts and afterwards alike: mirrored about the far edge
+    // (z = −100), a hold coming into view nearer than that edge, as at the start of play, reached the line late.
     [Theory]
     [InlineData(true, 1000, -20f)]
-    [InlineData(false, 1000, -180f)]
+    [InlineData(false, 1000, -20f)]
     [InlineData(true, 5000, -100f)]
     [InlineData(false, 5000, -100f)]
     public void A_hold_s_z_depends_on_whether_play_has_first_started(bool firstclicked, int ahead, float z)

@@ -50,6 +50,7 @@ public class AutoplayFingers : Component, IFingerSource
 
     private readonly List<AutoplayFinger> _down = new(Slots);
     private readonly bool[] _slotBusy = new bool[Slots];
+    private readonly int[] _slotFreed = new int[Slots];
     private bool[] _taken = [];
     private int _nextNote;
     private CorChart? _planned;
@@ -103,7 +104,7 @@ public class AutoplayFingers : Component, IFingerSource
         }
         if (_primeFrame >= 0)
         {
-            for (int i = 0; i < Slots; i++) Fingers.Up(FirstId + i);
+            for (int i = 0; i < Slots; i++) Free(i);
             _primeFrame = -1;
         }
 
@@ -123,8 +124,7 @@ public class AutoplayFingers : Component, IFingerSource
             }
             if (lift)
             {
-                Fingers.Up(finger.Id);
-                _slotBusy[finger.Id - FirstId] = false;
+                Free(finger.Id - FirstId);
                 _down.RemoveAt(i);
                 continue;
             }
@@ -135,14 +135,19 @@ public class AutoplayFingers : Component, IFingerSource
 
         while (_nextNote < Plan.Count && now >= Plan[_nextNote].Timing + lead)
         {
-            int index = _nextNote++;
-            if (_taken[index]) continue;
+            int index = _nextNote;
             var note = Plan[index];
             // A note long past (the autoplay switched on during play) is left to be missed.
             int end = note.Kind is AutoplayNoteKind.Hold or AutoplayNoteKind.Arc ? note.EndTiming : note.Timing + LateLimit;
-            if (now > end + lead) continue;
+            if (_taken[index] || now > end + lead)
+            {
+                _nextNote++;
+                continue;
+            }
             int slot = FreeSlot();
-            if (slot < 0) continue;
+            // Every finger busy: the note waits for the next frame.
+            if (slot < 0) break;
+            _nextNote++;
             _taken[index] = true;
             _slotBusy[slot] = true;
             int id = FirstId + slot;
@@ -183,18 +188,29 @@ public class AutoplayFingers : Component, IFingerSource
         return 1;
     }
 
+    /// <summary>
+    /// A finger free since an earlier frame: one lifted in this frame and pressed again before the input reads it
+    /// would simply stay down, and its new note would see no touch.
+    /// </summary>
     private int FreeSlot()
     {
+        int frame = Time.FrameCount;
         for (int i = 0; i < Slots; i++)
-            if (!_slotBusy[i]) return i;
+            if (!_slotBusy[i] && _slotFreed[i] != frame) return i;
         return -1;
+    }
+
+    private void Free(int slot)
+    {
+        Fingers.Up(FirstId + slot);
+        _slotBusy[slot] = false;
+        _slotFreed[slot] = Time.FrameCount;
     }
 
     private void LiftAll()
     {
-        for (int i = 0; i < _down.Count; i++) Fingers.Up(_down[i].Id);
+        for (int i = 0; i < _down.Count; i++) Free(_down[i].Id - FirstId);
         _down.Clear();
-        Array.Clear(_slotBusy);
     }
 
     /// <summary>The field ran back (the editor moved the play position): the fingers start again from there.</summary>
