@@ -133,6 +133,7 @@ public class AutoplayFingers : Component, IFingerSource
             _down[i] = finger;
         }
 
+        PressHoldsAtTheLine(now, audioOffset);
         while (_nextNote < Plan.Count && now >= Plan[_nextNote].Timing + lead)
         {
             int index = _nextNote;
@@ -161,6 +162,31 @@ public class AutoplayFingers : Component, IFingerSource
             _down.Add(new AutoplayFinger { Id = id, Note = index, Fresh = true });
         }
     }
+
+    /// <summary>
+    /// A hold is judged from the moment the field brings it to the line, which a stopped or backward section can make
+    /// come before its time: its finger goes down then, as a player's would on seeing it there.
+    /// </summary>
+    private void PressHoldsAtTheLine(int now, int audioOffset)
+    {
+        var timing = Mine(CorTimingManager.Instance);
+        if (timing == null) return;
+        for (int i = _nextNote; i < Plan.Count && Plan[i].Timing + audioOffset <= now + HoldLookAhead; i++)
+        {
+            var note = Plan[i];
+            if (note.Kind != AutoplayNoteKind.Hold || _taken[i] || now >= note.EndTiming + audioOffset) continue;
+            if (timing.CalculatePositionByTiming(note.Timing + audioOffset) > 0f) continue;
+            int slot = FreeSlot();
+            if (slot < 0) return;
+            _taken[i] = true;
+            _slotBusy[slot] = true;
+            Fingers.Down(FirstId + slot, ScreenPoint(LanePoint(note.Track)));
+            _down.Add(new AutoplayFinger { Id = FirstId + slot, Note = i, Fresh = true });
+        }
+    }
+
+    /// <summary>How far ahead (ms) holds are looked for at the line before their time.</summary>
+    public const int HoldLookAhead = 3000;
 
     /// <summary>Every finger record the autoplay uses touches a lane once, where no floor note is near.</summary>
     private void Prime(int chartNow)
