@@ -17,6 +17,9 @@ public static class AutoplayCommand
     /// <summary>Seconds beyond the music's length a play may take before it is given up (the get-ready and the end check).</summary>
     public const double Slack = 30;
 
+    /// <summary>How long (wall clock) the music's conversion may take.</summary>
+    public static readonly TimeSpan ConversionWait = TimeSpan.FromSeconds(60);
+
     public static int Run(CommandLine line, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(line);
@@ -70,11 +73,15 @@ public static class AutoplayCommand
 
             // The driver reads the editor's preferences (the "Auto" one among them) when it starts: the choice made
             // here is applied on every frame until the play is decided.
+            // MP3 music is converted on a background task, on the wall clock: the frames wait for it.
+            var wall = System.Diagnostics.Stopwatch.StartNew();
             bool loaded = host.RunUntil(() =>
             {
                 gameplay.Auto = !idle;
-                return CorScoreManager.LastResult != null || (gameplay.Length > 0 && gameplay.IsPlaying);
-            }, Slack);
+                bool started = CorScoreManager.LastResult != null || (gameplay.Length > 0 && gameplay.IsPlaying);
+                if (!started && gameplay.Length <= 0 && wall.Elapsed < ConversionWait) Thread.Sleep(1);
+                return started;
+            }, Slack + ConversionWait.TotalSeconds * 1000);
             var project = TavProjectManager.Instance;
             if (!loaded || gameplay.Length <= 0)
             {

@@ -1,0 +1,86 @@
+using Corvane.Judge;
+
+namespace Corvane.Tests.Autoplay;
+
+/// <summary>
+/// Whole plays through the real touch path: the autoplay's scripted fingers, the touch handlers, every judgement
+/// component and the score manager's end check.
+/// </summary>
+public sealed class WholePlayTests : IDisposable
+{
+    private readonly AutoplayStage _stage = new();
+
+    public void Dispose() => _stage.Dispose();
+
+    // OggAndWav's chart runs on after its (shorter) music ends, so its last note is never reached: not a whole play.
+    [Theory]
+    [InlineData("Tiny", 0)]
+    [InlineData("Tiny", 1)]
+    [InlineData("Tiny", 2)]
+    [InlineData("BadChart", 1)]
+    [InlineData("Mp3Only", 2)]
+    public void Autoplay_of_a_fixture_level_is_all_exact_pure(string level, int difficulty)
+    {
+        var result = _stage.Play(level, difficulty);
+
+        Assert.Equal(JudgementPoints.Count(_stage.Chart), result.Notes);
+        Assert.Equal((result.Notes, result.Notes, 0, 0, 0), (result.Pure, result.Exact, result.Far, result.Lost, result.EarlyPure + result.LatePure));
+        Assert.Equal(10_000_000L + result.Notes, result.Score);
+        Assert.Equal(PlayEnd.AllPure, result.End);
+        Assert.Equal(result.Notes, result.MaxCombo);
+    }
+
+    // Tiny's hardest chart: 4 taps (one in a stopped section, one after it) and two single-tick holds, one of them
+    // brought to the line early by the stop. Only the taps feel the shift; the holds' ticks stay exact.
+    [Theory]
+    [InlineData(30, "early pure")]
+    [InlineData(60, "early far")]
+    [InlineData(-70, "late pure")]
+    public void A_shifted_autoplay_moves_every_tap_by_the_shift(int offsetMs, string expected)
+    {
+        var result = _stage.Play("Tiny", 2, offsetMs);
+
+        int taps = _stage.Chart.Taps.Count + _stage.ArcTaps;
+        int ticks = result.Notes - taps;
+        var counts = (result.EarlyPure, result.LatePure, result.EarlyFar, result.LateFar, result.Exact, result.Lost);
+        var want = expected switch
+        {
+            "early pure" => (taps, 0, 0, 0, ticks, 0),
+            "early far" => (0, 0, taps, 0, ticks, 0),
+            _ => (0, taps, 0, 0, ticks, 0),
+        };
+        Assert.Equal(want, counts);
+    }
+
+    [Theory]
+    [InlineData("Tiny", 2)]
+    [InlineData(AutoplayStage.DemoLevel, 0)]
+    [InlineData(AutoplayStage.DemoLevel, 2)]
+    public void With_no_fingers_every_point_is_lost(string level, int difficulty)
+    {
+        var result = _stage.Play(level, difficulty, idle: true);
+
+        Assert.Equal(JudgementPoints.Count(_stage.Chart), result.Notes);
+        Assert.Equal((0, 0, result.Notes, 0L, 0), (result.Pure, result.Far, result.Lost, result.Score, result.MaxCombo));
+        Assert.Equal(PlayEnd.TrackLost, result.End);
+    }
+
+    [Theory]
+    [InlineData("Tiny", 2)]
+    [InlineData(AutoplayStage.DemoLevel, 2)]
+    public void The_hard_modifier_with_no_fingers_ends_in_the_track_lost_sequence(string level, int difficulty)
+    {
+        bool trackLost = false;
+        var result = _stage.Play(level, difficulty, idle: true, modifier: 2, everyFrame: host =>
+        {
+            var score = CorScoreManager.Instance;
+            if (score != null && score.didhard) trackLost = true;
+        });
+
+        Assert.True(trackLost);
+        Assert.Equal(PlayEnd.TrackLost, result.End);
+        // The play stops as soon as the gauge is empty: far fewer points than the chart's are judged.
+        Assert.InRange(result.Lost, 1, result.Notes - 1);
+        Assert.Equal(0L, result.Score);
+    }
+}
