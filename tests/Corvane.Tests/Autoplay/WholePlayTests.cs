@@ -30,6 +30,23 @@ public sealed class WholePlayTests : IDisposable
         Assert.Equal(result.Notes, result.MaxCombo);
     }
 
+    // Unfinished: the demo charts put notes in the half bar right after the backwards half bar. Running backwards,
+    // the field brings them back to the line at their time, but before that they crossed the line running forward
+    // (a note 0..1000 ms after the backwards section's end lies that much in front of where the section takes the
+    // field back to), where the fail volume makes the taps and arctaps LOST and the arcs are judged with no finger on
+    // them. No finger can play them; the charts (tools/LevelGen) need that half bar kept free of judged notes.
+    [Theory(Skip = "the demo charts have judged notes in the half bar after the backwards section, which cross the line before their time")]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Autoplay_of_the_demo_level_is_all_exact_pure(int difficulty)
+    {
+        var result = _stage.Play(AutoplayStage.DemoLevel, difficulty);
+
+        Assert.Equal((result.Notes, result.Notes, 0), (result.Pure, result.Exact, result.Lost));
+        Assert.Equal(10_000_000L + result.Notes, result.Score);
+    }
+
     // Tiny's hardest chart: 4 taps (one in a stopped section, one after it) and two single-tick holds, one of them
     // brought to the line early by the stop. Only the taps feel the shift; the holds' ticks stay exact.
     [Theory]
