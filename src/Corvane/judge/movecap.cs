@@ -293,7 +293,13 @@ public class movecap : Component, IArcCap
                 var cap = Transform.Position;
                 FINGERBOX.Transform.Position = new Vector3(cap.X, cap.Y, 0f);
             }
-            if (d > Reach && !lostrunning) StartSequence(FingerLost());
+            if (d > Reach && !lostrunning)
+            {
+                StartSequence(FingerLost());
+                // The box is still claimed until the finger-lost wait ends: the finger counts as on the arc until then,
+                // and for the leeway's second after, rather than from the moment the drift is seen.
+                stay = true;
+            }
         }
 
         if (!isinrange || halted || Paused) return;

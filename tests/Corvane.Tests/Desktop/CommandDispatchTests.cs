@@ -57,14 +57,15 @@ public sealed class CommandDispatchTests : IDisposable
         Assert.Null(window);
     }
 
-    [Theory]
-    [InlineData("autoplay")]
-    public void CommandsNotBuiltYetSaySoAndExitWith2(string command)
+    // The autoplay runs now; a level that is not there is its failure, told in one line.
+    [Fact]
+    public void AutoplayOfAMissingLevelSaysWhyAndExitsWith1()
     {
-        var (code, stdout, stderr, _) = Run(command, "levels/base");
-        Assert.Equal(2, code);
+        var (code, stdout, stderr, _) = Run("autoplay", "levels/base");
+        Assert.Equal(1, code);
         Assert.Equal("", stdout);
-        Assert.Equal($"corvane: {command} is not available yet", stderr.Trim());
+        Assert.StartsWith("corvane: ", stderr);
+        Assert.Single(stderr.Trim().Split('\n'));
     }
 
     [Fact]

@@ -109,7 +109,7 @@ public sealed class PlayerFloor
 
         // The judgement line's picture, flat on the floor; its volumes (the line's, the fail volumes, the lanes and
         // the sky area the touches meet) are the judgement's, placed by the field's speed.
-        var line = new SceneObject(world, "CriticalLine", root) { Tag = "CRITLINE" };
+        var line = new SceneObject(world, "LINE", root) { Tag = "CRITLINE" };
         var lineSprite = new SceneObject(world, "LineSprite", line);
         lineSprite.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         lineSprite.Transform.LocalRotation = FlatOnTheFloor;
