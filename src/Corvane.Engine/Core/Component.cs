@@ -16,7 +16,8 @@ public abstract class Component
     internal bool PendingStart;
     internal bool Destroyed;
     internal readonly int[] Slots = [-1, -1, -1];
-    internal int SequenceCount;
+    /// <summary>The sequences started on this component and not yet swept, in no particular order.</summary>
+    internal List<Sequence>? OwnSequences;
     internal ComponentCallbacks Callbacks;
 
     public SceneObject SceneObject { get; internal set; } = null!;

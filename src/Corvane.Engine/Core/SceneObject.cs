@@ -98,6 +98,7 @@ public sealed class SceneObject
         if (_parent != null) _parent._children.Remove(this);
         else World.RemoveRoot(this);
         _parent = parent;
+        World.Physics.HierarchyChanged();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -208,6 +209,7 @@ public sealed class SceneObject
         if (_parent != null) _parent._children.Remove(this);
         else World.RemoveRoot(this);
         _parent = null;
+        World.Physics.HierarchyChanged();
     }
 
     public override string ToString() => $"SceneObject \"{Name}\"";

@@ -12,7 +12,9 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
     private bool _dirty = true;
+    private bool _localDirty = true;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -23,13 +25,13 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkLocalDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkLocalDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (z, then x, then y).</summary>
@@ -42,7 +44,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkLocalDirty(); }
     }
 
     public Matrix4x4 LocalToWorld
@@ -124,6 +126,12 @@ public sealed class Transform
 
     public void Translate(Vector3 delta) => LocalPosition += delta;
 
+    private void MarkLocalDirty()
+    {
+        _localDirty = true;
+        MarkDirty();
+    }
+
     internal void MarkDirty()
     {
         // A dirty transform always has dirty descendants, so the walk can stop here.
@@ -135,9 +143,14 @@ public sealed class Transform
 
     private void Recompute()
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Children of a moving parent only need the one product with the parent's matrix: their own part is kept.
+        if (_localDirty)
+        {
+            _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _localDirty = false;
+        }
         var parent = Parent;
-        _localToWorld = parent == null ? local : local * parent.LocalToWorld;
+        _localToWorld = parent == null ? _localMatrix : _localMatrix * parent.LocalToWorld;
         _dirty = false;
     }
 }

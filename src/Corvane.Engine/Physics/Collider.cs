@@ -25,6 +25,10 @@ public abstract class Collider : Component
     /// <summary>Counts entries into the world, so a contact remembered from before a leave is recognised as stale.</summary>
     internal int Generation;
 
+    /// <summary>The body found for this collider, valid while <see cref="BodyVersion"/> is the world's carrier version.</summary>
+    internal Rigidbody? CachedBody;
+    internal int BodyVersion = -1;
+
     /// <summary>Trigger volumes report enters and exits; ray casts hit them like any other collider.</summary>
     public bool IsTrigger { get; set; }
 
@@ -32,7 +36,7 @@ public abstract class Collider : Component
     public bool InWorld => Slot >= 0;
 
     /// <summary>The nearest live <see cref="Rigidbody"/> on this object or above it, which carries this collider.</summary>
-    public Rigidbody? AttachedRigidbody => World.Physics.FindBody(SceneObject);
+    public Rigidbody? AttachedRigidbody => World.Physics.BodyOf(this);
 
     /// <summary>Whether the collider takes part in trigger overlaps (boxes do; meshes serve ray casts only).</summary>
     internal abstract bool Overlaps { get; }

@@ -25,8 +25,13 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _overlapping = [];
     private readonly List<Rigidbody> _bodies = [];
     private int _interpolating;
+    private int _carrierVersion;
+
+    /// <summary>Up to this many colliders outside the largest group are tested against every collider directly.</summary>
+    private const int FewOthers = 32;
 
     private OverlapEntry[] _entries = [];
+    private int[] _groupSizes = [];
     private float[] _sortKeys = [];
     private int[] _sortOrder = [];
     private TriggerPair[] _previous = [];
@@ -173,6 +178,22 @@ public sealed class PhysicsWorld
 
     // ---- membership --------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// The body that carries <paramref name="c"/>, remembered until a parent changes or a body enters or leaves the
+    /// world: those are the only events that change which body is nearest above an object.
+    /// </summary>
+    internal Rigidbody? BodyOf(Collider c)
+    {
+        if (c.BodyVersion == _carrierVersion) return c.CachedBody;
+        var body = FindBody(c.SceneObject);
+        c.CachedBody = body;
+        c.BodyVersion = _carrierVersion;
+        return body;
+    }
+
+    /// <summary>Forgets every remembered carrier: an object changed parent.</summary>
+    internal void HierarchyChanged() => _carrierVersion++;
+
     internal Rigidbody? FindBody(SceneObject o)
     {
         if (_bodies.Count == 0) return null;
@@ -213,6 +234,7 @@ public sealed class PhysicsWorld
     internal void Add(Rigidbody b)
     {
         if (b.Slot >= 0) return;
+        _carrierVersion++;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
         var position = b.Transform.Position;
@@ -224,6 +246,7 @@ public sealed class PhysicsWorld
     internal void Remove(Rigidbody b)
     {
         if (b.Slot < 0) return;
+        _carrierVersion++;
         int slot = b.Slot;
         var last = _bodies[^1];
         _bodies[slot] = last;
@@ -278,6 +301,8 @@ public sealed class PhysicsWorld
         Grow(ref _entries, count);
         Grow(ref _sortKeys, count);
         Grow(ref _sortOrder, count);
+        Grow(ref _groupSizes, _bodies.Count + 1);
+        Array.Clear(_groupSizes, 0, _bodies.Count + 1);
         int n = 0;
         Vector3 sum = Vector3.Zero, sumSquares = Vector3.Zero;
         for (int i = 0; i < count; i++)
@@ -288,21 +313,61 @@ public sealed class PhysicsWorld
             ref var e = ref _entries[n];
             e.Collider = c;
             e.Object = c.SceneObject;
-            e.Body = FindBody(e.Object);
+            e.Body = BodyOf(c);
+            e.Group = e.Body == null ? 0 : e.Body.Slot + 1;
             e.Min = min;
             e.Max = max;
             e.Layer = e.Object.Layer;
             e.Trigger = c.IsTrigger;
+            _groupSizes[e.Group]++;
             var centre = (min + max) * 0.5f;
             sum += centre;
             sumSquares += centre * centre;
             n++;
         }
 
-        // Sweep and prune along the axis the boxes are most spread on: after sorting by the boxes' low edges, each
-        // box only meets the boxes that start before its high edge. Notes of one lane share x and y but spread
-        // along the field, so a fixed axis would make every note of a lane meet every other.
-        int axis = SpreadAxis(sum, sumSquares, n);
+        // Colliders of one body never meet each other, nor do colliders of no body. When one such group holds
+        // nearly everything (the notes under the moving field), only the few others need testing against it.
+        int largest = 0;
+        for (int g = 1; g <= _bodies.Count; g++)
+            if (_groupSizes[g] > _groupSizes[largest]) largest = g;
+        int others = n - _groupSizes[largest];
+        if (others <= FewOthers) MeetFew(n, largest);
+        else SweepAndPrune(n, SpreadAxis(sum, sumSquares, n));
+        Array.Clear(_entries, 0, n);
+        if (_currentCount > 1) Array.Sort(_currentKeys, _current, 0, _currentCount);
+    }
+
+    /// <summary>Every pair that has a collider outside the largest group, tested directly.</summary>
+    private void MeetFew(int n, int largest)
+    {
+        int few = 0;
+        for (int i = 0; i < n; i++)
+            if (_entries[i].Group != largest) _sortOrder[few++] = i;
+        for (int f = 0; f < few; f++)
+        {
+            ref var a = ref _entries[_sortOrder[f]];
+            var aMin = a.Min;
+            var aMax = a.Max;
+            for (int j = 0; j < n; j++)
+            {
+                ref var b = ref _entries[j];
+                // A pair of two outsiders is met from the older index only.
+                if (b.Group != largest && j <= _sortOrder[f]) continue;
+                if (aMin.X > b.Max.X || b.Min.X > aMax.X || aMin.Y > b.Max.Y || b.Min.Y > aMax.Y || aMin.Z > b.Max.Z || b.Min.Z > aMax.Z) continue;
+                if (!MayMeet(in a, in b)) continue;
+                AddContact(a.Collider, b.Collider);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sweep and prune along the axis the boxes are most spread on: after sorting by the boxes' low edges, each box
+    /// only meets the boxes that start before its high edge. Notes of one lane share x and y but spread along the
+    /// field, so a fixed axis would make every note of a lane meet every other.
+    /// </summary>
+    private void SweepAndPrune(int n, int axis)
+    {
         for (int i = 0; i < n; i++)
         {
             _sortKeys[i] = Component(_entries[i].Min, axis);
@@ -316,13 +381,12 @@ public sealed class PhysicsWorld
             for (int u = s + 1; u < n && _sortKeys[u] <= high; u++)
             {
                 ref var b = ref _entries[_sortOrder[u]];
+                if (a.Group == b.Group) continue;
                 if (!MayMeet(in a, in b)) continue;
                 if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z) continue;
                 AddContact(a.Collider, b.Collider);
             }
         }
-        Array.Clear(_entries, 0, n);
-        if (_currentCount > 1) Array.Sort(_currentKeys, _current, 0, _currentCount);
     }
 
     private static int SpreadAxis(Vector3 sum, Vector3 sumSquares, int n)

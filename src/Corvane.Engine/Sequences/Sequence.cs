@@ -7,15 +7,21 @@ internal sealed class Sequence
 {
     private readonly Stack<IEnumerator> _stack = new();
 
-    public Sequence(Component owner, IEnumerator routine, int startFrame)
+    public Sequence(SequenceRunner runner, Component owner, IEnumerator routine, int startFrame, long order)
     {
+        Runner = runner;
         Owner = owner;
         StartFrame = startFrame;
+        Order = order;
         _stack.Push(routine);
         Handle = new SequenceHandle(this);
     }
 
+    public SequenceRunner Runner { get; }
     public Component Owner { get; }
+
+    /// <summary>Start order: the order sequences resume in.</summary>
+    public long Order { get; }
     public SequenceHandle Handle { get; }
     public int StartFrame { get; }
     public bool Finished { get; private set; }
@@ -24,6 +30,14 @@ internal sealed class Sequence
     public double Deadline;
     public Func<bool>? Condition;
     public SequenceHandle? Awaited;
+    public SequenceGate? Gate;
+    public double Threshold;
+
+    /// <summary>Index in the owner's list of sequences.</summary>
+    public int OwnerSlot;
+
+    /// <summary>Held by its gate, out of the runner's list, until the gate's level reaches the threshold.</summary>
+    public bool Parked;
 
     public void Stop()
     {
@@ -32,6 +46,8 @@ internal sealed class Sequence
         _stack.Clear();
         Condition = null;
         Awaited = null;
+        Gate = null;
+        if (Parked) Runner.ParkedStopped++;
     }
 
     /// <summary>Runs the routine until its next wait or its end.</summary>
@@ -77,6 +93,11 @@ internal sealed class Sequence
                     Kind = WaitKind.Condition;
                     Condition = w.Condition;
                     return;
+                case WaitForGate w:
+                    Kind = WaitKind.Gate;
+                    Gate = w.Gate;
+                    Threshold = w.Threshold;
+                    return;
                 case WaitPhysicsStep:
                     Kind = WaitKind.PhysicsStep;
                     return;
@@ -101,6 +122,7 @@ internal sealed class Sequence
         WaitKind.RealSeconds => Time.RealTime >= Deadline,
         WaitKind.Condition => Condition!(),
         WaitKind.Sequence => Awaited!.IsDone,
+        WaitKind.Gate => !(Gate!.Read(Runner, Owner.World) < Threshold),
         _ => false,
     };
 }
@@ -113,4 +135,5 @@ internal enum WaitKind
     Condition,
     PhysicsStep,
     Sequence,
+    Gate,
 }

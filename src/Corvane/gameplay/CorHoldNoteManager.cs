@@ -124,7 +124,9 @@ public class CorHoldNoteManager : Component, IChartListConsumer
         hold.duriationdec = duration;
         var timing = CorTimingManager.Instance;
         if (timing == null) yield break;
-        while (!(timing.ShouldRender(offset + hold.Timing, 0) && !timing.IsStopped && !timing.IsBackwarding)) yield return null;
+        WaitForGate? untilNear = null;
+        while (!(timing.ShouldRender(offset + hold.Timing, 0) && !timing.IsStopped && !timing.IsBackwarding))
+            yield return untilNear ??= new WaitForGate(FarEdgeGate(timing), offset + hold.Timing);
         if (hold.TPOBJ != null) yield break;
         hold.Position = timing.CalculatePositionByTiming(offset + hold.Timing);
         float end = timing.CalculatePositionByTiming(offset + hold.EndTiming);
@@ -157,6 +159,23 @@ public class CorHoldNoteManager : Component, IChartListConsumer
         receiver.endtime = hold.EndTiming;
         receiver.Track = hold.Track;
     }
+
+    /// <summary>
+    /// The far end of the render range: a hold waits at this gate, not resumed at all, until its music time is
+    /// reached. The range is set in Update, never while sequences resume.
+    /// </summary>
+    private SequenceGate FarEdgeGate(CorTimingManager timing)
+    {
+        if (_farEdge == null || _farEdgeTiming != timing)
+        {
+            _farEdgeTiming = timing;
+            _farEdge = new SequenceGate(() => CorTapNoteManager.FarEdge(timing));
+        }
+        return _farEdge;
+    }
+
+    private SequenceGate? _farEdge;
+    private CorTimingManager? _farEdgeTiming;
 
     /// <summary>Lays out the holds' own bound objects at their distance and length. Used by the editor.</summary>
     public void RenderHoldNotes()

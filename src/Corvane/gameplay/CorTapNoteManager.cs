@@ -129,7 +129,9 @@ public class CorTapNoteManager : Component, IChartListConsumer
     {
         var timing = TimingManager;
         if (timing == null) yield break;
-        while (!(timing.ShouldRender(tap.Timing + AudioOffset, 0) && !timing.IsBackwarding && !timing.IsStopped)) yield return null;
+        WaitForGate? untilNear = null;
+        while (!(timing.ShouldRender(tap.Timing + AudioOffset, 0) && !timing.IsBackwarding && !timing.IsStopped))
+            yield return untilNear ??= new WaitForGate(FarEdgeLessOffset(timing), tap.Timing);
         if (tap.TPOBJ != null) yield break;
         tap.correctioncount = 0;
         tap.cantransform = false;
@@ -145,6 +147,37 @@ public class CorTapNoteManager : Component, IChartListConsumer
         shown.Transform.Position = new Vector3(x, 0f, -position / 1000f);
         shown.Transform.Rotation = FlatOnTheFloor;
         shown.SetActive(true);
+    }
+
+    /// <summary>
+    /// The far end of the render range less the audio offset, the chart time up to which a tap may be in view: a
+    /// tap waits at this gate, not resumed at all, until its time is reached. The range and the offset are set in
+    /// Update and at chart loads, never while sequences resume.
+    /// </summary>
+    private SequenceGate FarEdgeLessOffset(CorTimingManager timing)
+    {
+        if (_farEdge == null || _farEdgeTiming != timing)
+        {
+            _farEdgeTiming = timing;
+            _farEdge = new SequenceGate(() => FarEdge(timing) - AudioOffset);
+        }
+        return _farEdge;
+    }
+
+    private SequenceGate? _farEdge;
+    private CorTimingManager? _farEdgeTiming;
+
+    /// <summary>
+    /// The latest music time <see cref="CorTimingManager.ShouldRender"/> can accept now, rounded up past the float
+    /// rounding of the time it is asked about; −∞ with no range.
+    /// </summary>
+    internal static double FarEdge(CorTimingManager timing)
+    {
+        double far = double.NegativeInfinity;
+        var ends = timing.ends;
+        for (int p = 0; p < timing.pairCount; p++)
+            if (ends[p] > far) far = ends[p];
+        return far + Math.Abs(far) * (1.0 / (1 << 20)) + 1.0;
     }
 
     /// <summary>Lays out the taps' own bound objects at their distance, faded toward the far end. Used by the editor.</summary>
