@@ -307,14 +307,15 @@ public class FingerDown : Component
             o.SetActive(false);
             return;
         }
-        o.Parent?.SetActive(false);
-        // The pooled object is the container above: switched off too, it goes back to the pool.
+        // The pooled object is the container above the arctap: switched off, it goes back to the pool. The arctap
+        // object between them stays on, as the placement, which switches on only the container, expects of a reused one.
         for (var up = o.Parent; up != null; up = up.Parent)
         {
             if (!up.CompareTag(CorArcManager.ArcTapPoolTag)) continue;
             up.SetActive(false);
-            break;
+            return;
         }
+        o.Parent?.SetActive(false);
     }
 
     private SceneObject? FlashOf(int lane) => lane switch { 1 => Lane1Hit, 2 => Lane2Hit, 3 => Lane3Hit, 4 => Lane4Hit, _ => null };

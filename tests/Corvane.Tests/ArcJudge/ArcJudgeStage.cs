@@ -40,7 +40,8 @@ internal sealed class ArcJudgeStage : IDisposable
     /// <paramref name="seconds"/> of silence. <paramref name="finger"/> gives, for a finger id (0, 1) and the chart
     /// time, the arc whose point at the line the finger is on, or null for a finger that is up.
     /// </summary>
-    public ResultSummary Play(string chartBody, double seconds, Func<int, int, CorArc?> finger)
+    /// <param name="finger">Null: the autoplay plays instead.</param>
+    public ResultSummary Play(string chartBody, double seconds, Func<int, int, CorArc?>? finger)
     {
         string folder = Path.Combine(DataFolder, "Arcs");
         Directory.CreateDirectory(folder);
@@ -51,7 +52,7 @@ internal sealed class ArcJudgeStage : IDisposable
 
         int pure = 0, lost = 0;
         var down = new bool[2];
-        var result = AutoplayCommand.Play(0, idle: true, out string? problem, host =>
+        var result = AutoplayCommand.Play(0, idle: finger == null ? false : true, out string? problem, host =>
         {
             var gameplay = CorGameplayManager.Instance;
             var autoplay = host.World.FindComponent<AutoplayFingers>();
@@ -62,6 +63,7 @@ internal sealed class ArcJudgeStage : IDisposable
             pure = CorScoreManager.MAXPURES;
             lost = CorScoreManager.MAXLOSTS;
             Watch(host.World);
+            if (finger == null) return;
 
             for (int id = 0; id < 2; id++)
             {

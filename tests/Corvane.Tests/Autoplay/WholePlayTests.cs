@@ -100,4 +100,23 @@ public sealed class WholePlayTests : IDisposable
         Assert.InRange(result.Lost, 1, result.Notes - 1);
         Assert.Equal(0L, result.Score);
     }
+
+    // Four arctaps a second for 40 s, far more than the pool's stock of arctap objects: every one is judged, also
+    // those shown on objects that a judged arctap gave back to the pool.
+    [Fact]
+    public void Arctaps_on_reused_pool_objects_are_judged_too()
+    {
+        var chart = new System.Text.StringBuilder();
+        for (int t = 1000; t < 41000; t += 2000)
+        {
+            chart.Append(System.Globalization.CultureInfo.InvariantCulture, $"arc({t},{t + 2000},0.20,0.80,s,1.00,1.00,0,none,true)[");
+            for (int s = t; s < t + 2000; s += 250) chart.Append(System.Globalization.CultureInfo.InvariantCulture, $"{(s == t ? "" : ",")}arctap({s})");
+            chart.Append("];\n");
+        }
+        using var stage = new Corvane.Tests.ArcJudge.ArcJudgeStage();
+        var result = stage.Play(chart.ToString(), 43, finger: null);
+
+        Assert.Equal(160, result.Notes);
+        Assert.Equal((160, 160, 0), (result.Pure, result.Exact, result.Lost));
+    }
 }

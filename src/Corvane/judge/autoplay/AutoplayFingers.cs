@@ -28,8 +28,15 @@ public class AutoplayFingers : Component, IFingerSource
     /// <summary>The autoplay's own pointer ids start here, far from the mouse's and the keyboard's.</summary>
     public const int FirstId = 9000;
 
-    /// <summary>How many fingers may be down at once.</summary>
-    public const int Slots = 16;
+    /// <summary>How many fingers the autoplay has.</summary>
+    public const int Slots = 48;
+
+    /// <summary>
+    /// Frames a lifted finger rests before it is pressed again. The touch handlers release a lifted finger's boxes over
+    /// the next few frames and physics steps, working on whatever boxes its record holds by then: a record pressed
+    /// again before that would lose the new touch's boxes to the old touch's release.
+    /// </summary>
+    public const int RestFrames = 8;
 
     /// <summary>How long after a note's time its finger is still sent, should the autoplay be switched on late.</summary>
     public const int LateLimit = 100;
@@ -215,14 +222,14 @@ public class AutoplayFingers : Component, IFingerSource
     }
 
     /// <summary>
-    /// A finger free since an earlier frame: one lifted in this frame and pressed again before the input reads it
-    /// would simply stay down, and its new note would see no touch.
+    /// A finger that has rested since it was lifted: one lifted in this frame and pressed again before the input reads
+    /// it would simply stay down, and its new note would see no touch; see also <see cref="RestFrames"/>.
     /// </summary>
     private int FreeSlot()
     {
         int frame = Time.FrameCount;
         for (int i = 0; i < Slots; i++)
-            if (!_slotBusy[i] && _slotFreed[i] != frame) return i;
+            if (!_slotBusy[i] && (_slotFreed[i] == 0 || frame - _slotFreed[i] > RestFrames)) return i;
         return -1;
     }
 
