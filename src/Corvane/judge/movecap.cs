@@ -191,6 +191,8 @@ public class movecap : Component, IArcCap
 
     public void StartJudging(string sequenceName)
     {
+        // A cap already handed back to the pool has nothing left to judge.
+        if (!SceneObject.ActiveInHierarchy) return;
         if (sequenceName == ArcJudging.Ticks)
         {
             if (_ticks is { IsDone: false }) return;
