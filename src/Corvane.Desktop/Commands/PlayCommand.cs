@@ -88,6 +88,9 @@ public static class PlayCommand
                 }
                 Register(world);
                 world.Scenes.LoadNow(CorPlayerScene.Name);
+                // After the first frame, when the driver has read the stored "Auto" choice: the auto button can
+                // still turn it off again.
+                if (options.Autoplay) world.AtEndOfFrame(() => { if (CorGameplayManager.Instance is { } play) play.Auto = true; });
             }, () => new RaylibRenderer(host.World, DataFolders.ReadOnlyDataPath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
@@ -133,12 +136,12 @@ public static class PlayCommand
     }
 
     /// <summary>The command line as given, or null with the reason in <paramref name="problem"/>.</summary>
-    public static (string Level, int Difficulty, int Modifier, string? ScreenshotPath, int ScreenshotFrames, bool ClockReport, bool FrameReport, bool VSync, string? DataFolder)?
+    public static (string Level, int Difficulty, int Modifier, string? ScreenshotPath, int ScreenshotFrames, bool ClockReport, bool FrameReport, bool VSync, string? DataFolder, bool Autoplay)?
         Parse(IReadOnlyList<string> args, out string problem)
     {
         string? level = null, screenshot = null, data = null;
         int difficulty = 2, modifier = 0, frames = 0;
-        bool clock = false, frameReport = false, vsync = false, framesGiven = false;
+        bool clock = false, frameReport = false, vsync = false, framesGiven = false, autoplay = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         int start = args.Count > 0 && args[0] == "play" ? 1 : 0;
         for (int i = start; i < args.Count; i++)
@@ -178,8 +181,8 @@ public static class PlayCommand
                     vsync = true;
                     continue;
                 case "--autoplay":
-                    problem = "--autoplay is not available yet: the play screen does not judge notes yet";
-                    return null;
+                    autoplay = true;
+                    continue;
                 case "--difficulty" or "--modifier" or "--screenshot" or "--frames" or "--data":
                     break;
                 default:
@@ -229,7 +232,7 @@ public static class PlayCommand
             return null;
         }
         problem = "";
-        return (level, difficulty, modifier, screenshot, frames, clock, frameReport, vsync, data);
+        return (level, difficulty, modifier, screenshot, frames, clock, frameReport, vsync, data, autoplay);
     }
 
     private static string FrameReport(List<double> all)

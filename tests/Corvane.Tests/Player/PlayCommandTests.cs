@@ -29,7 +29,7 @@ public sealed class PlayCommandTests : IDisposable
     [InlineData("play L M")]
     [InlineData("play L --clock-report --clock-report")]
     [InlineData("play L --bogus")]
-    [InlineData("play L --autoplay")]
+    [InlineData("play L --autoplay --autoplay")]
     public void ABadCommandLineIsOneLineOnStandardErrorAndExitCode2(string line)
     {
         var stdout = new StringWriter();
@@ -44,13 +44,14 @@ public sealed class PlayCommandTests : IDisposable
     [Fact]
     public void TheOptionsAreReadInAnyOrderAndWithEitherSpelling()
     {
-        var parsed = PlayCommand.Parse(["play", "--clock-report", "--difficulty=1", "Some Level", "--modifier", "4", "--screenshot", "a.png", "--frames=30", "--data", "d"], out string problem);
+        var parsed = PlayCommand.Parse(["play", "--clock-report", "--difficulty=1", "Some Level", "--modifier", "4", "--screenshot", "a.png", "--frames=30", "--data", "d", "--autoplay"], out string problem);
         Assert.Equal("", problem);
         Assert.NotNull(parsed);
         var p = parsed.Value;
-        Assert.Equal(("Some Level", 1, 4, "a.png", 30, true, false, false, "d"),
-            (p.Level, p.Difficulty, p.Modifier, p.ScreenshotPath, p.ScreenshotFrames, p.ClockReport, p.FrameReport, p.VSync, p.DataFolder));
-        Assert.Equal(2, PlayCommand.Parse(["play", "L"], out _)!.Value.Difficulty);
+        Assert.Equal(("Some Level", 1, 4, "a.png", 30, true, false, false, "d", true),
+            (p.Level, p.Difficulty, p.Modifier, p.ScreenshotPath, p.ScreenshotFrames, p.ClockReport, p.FrameReport, p.VSync, p.DataFolder, p.Autoplay));
+        var plain = PlayCommand.Parse(["play", "L"], out _)!.Value;
+        Assert.Equal((2, false), (plain.Difficulty, plain.Autoplay));
     }
 
     [Fact]
