@@ -54,9 +54,10 @@ internal sealed class Sky(SongPlan plan, LaneBoard board)
     /// <summary>
     /// The melody from <paramref name="start"/> to <paramref name="end"/> as one chain of arcs, one per note: each arc
     /// leaves its note's place as the note sounds and reaches the next one's as that begins, and the last lands at
-    /// <paramref name="end"/> on the note that starts there (or stays level when none does).
+    /// <paramref name="end"/> on the note that starts there (or stays level when none does). As a trace, the chain is
+    /// only drawn, for a stretch where no hand can be asked to follow it.
     /// </summary>
-    public void Ribbon(int color, int start, int end)
+    public void Ribbon(int color, int start, int end, bool trace = false)
     {
         var notes = Melody(start, end);
         var landing = plan.Of(Instrument.Lead).FirstOrDefault(n => n.TimeMs == end) ?? notes[^1];
@@ -65,7 +66,9 @@ internal sealed class Sky(SongPlan plan, LaneBoard board)
             var from = Spot(notes[i].Midi, color);
             var to = Spot(i + 1 < notes.Count ? notes[i + 1].Midi : landing.Midi, color);
             int noteEnd = i + 1 < notes.Count ? notes[i + 1].TimeMs : end;
-            Arc(notes[i].TimeMs, noteEnd, from.X, to.X, Curve(from, to, noteEnd - notes[i].TimeMs, plan.BeatMsAt(notes[i].TimeMs)), from.Y, to.Y, color);
+            var curve = Curve(from, to, noteEnd - notes[i].TimeMs, plan.BeatMsAt(notes[i].TimeMs));
+            if (trace) Trace(notes[i].TimeMs, noteEnd, from.X, to.X, curve, from.Y, to.Y);
+            else Arc(notes[i].TimeMs, noteEnd, from.X, to.X, curve, from.Y, to.Y, color);
         }
     }
 

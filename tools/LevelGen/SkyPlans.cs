@@ -37,7 +37,8 @@ internal static class SkyPlans
         s.Trace(s.At(28, 0), s.At(29, 0), 0.20f, 0.00f, S, 1.00f, 0.60f, s.At(28, 0), s.At(28, 4));
         s.Arc(s.At(33, 0), s.At(33, 6), 0.60f, 0.90f, Si, 0.25f, 0.75f, Red);
         Swell(plan, s, Blue);
-        s.Arc(plan.ReverseEndMs, s.At(37, 0), 0.75f, 0.75f, S, 0.25f, 0.75f, Red);
+        // After the swell the field runs over ground it has already shown, so the arc there is only drawn.
+        s.Trace(plan.ReverseEndMs, s.At(37, 0), 0.75f, 0.75f, S, 0.25f, 0.75f);
         s.Arc(s.At(38, 0), s.At(38, 6), 0.20f, 0.40f, S, 0.20f, 0.80f, Blue);
     }
 
@@ -71,7 +72,7 @@ internal static class SkyPlans
         s.Arc(s.At(33, 0), s.At(33, 4), 0.30f, 0.00f, SiSi, 0.00f, 0.60f, Blue);
         s.Arc(s.At(33, 0), s.At(33, 4), 0.70f, 1.00f, SiSi, 0.00f, 0.60f, Red);
         Swell(plan, s, Blue);
-        s.Ribbon(Red, plan.ReverseEndMs, s.At(37, 0));
+        s.Ribbon(Red, plan.ReverseEndMs, s.At(37, 0), trace: true);
         s.Trace(s.At(38, 0), s.At(39, 0), 0.60f, 1.00f, S, 1.00f, 0.50f, s.At(38, 0), s.At(38, 4));
     }
 
@@ -110,10 +111,11 @@ internal static class SkyPlans
         s.MelodyTaps(s.At(32, 0), s.At(32, 7), 0.65f, 1.00f, S, 0.30f, 0.90f);
         s.Ribbon(Blue, s.At(34, 0), s.At(35, 0));
         Swell(plan, s, Red);
-        // A second trace arc crosses out of the swell to the snare, while the right hand takes up the tune again.
-        s.Trace(s.At(36, 2), s.At(36, 6), 0.50f, 0.10f, S, 0.50f, 0.50f, s.At(36, 6));
-        s.Ribbon(Red, plan.ReverseEndMs, s.At(37, 0));
-        s.Steps(Red, s.At(37, 0), s.At(38, 0));
+        // A second trace arc crosses out of the swell while the tune goes on in traces: the field then runs over ground
+        // it has already shown, where no hand can follow. The right hand takes the tune up again once it is past.
+        s.Trace(s.At(36, 2), s.At(36, 6), 0.50f, 0.10f, S, 0.50f, 0.50f);
+        s.Ribbon(Red, plan.ReverseEndMs, s.At(37, 0), trace: true);
+        s.Steps(Red, plan.ForwardAgainMs, s.At(38, 0));
         s.MelodyTaps(s.At(38, 0), s.At(38, 7), 0.40f, 0.00f, S, 0.40f, 1.00f);
         // The last chord: both hands rise from the sides to meet at the top.
         s.Arc(s.At(40, 0), s.At(40, 6), 0.00f, 0.45f, B, 0.00f, 1.00f, Blue);

@@ -66,8 +66,14 @@ internal sealed class SongPlan
             (ReverseEndMs, 120f),
         ];
 
+        ForwardAgainMs = CatchUpMs() + CatchUpMarginMs;
+
         Events = MakeEvents(new Rng(0xC0A7A11E));
     }
+
+    // A note this close behind the farthest point the field reached before it turned would still meet the arming bar
+    // (202 ms early) or the fail volume (150 ms late) on the field's first pass, so the window reaches a little further.
+    private const int CatchUpMarginMs = 250;
 
     public IReadOnlyList<Bar> Bars { get; }
 
@@ -85,22 +91,53 @@ internal sealed class SongPlan
     /// <summary>...to here.</summary>
     public int ReverseEndMs { get; }
 
+    /// <summary>
+    /// From the backwards half bar's end to here the field, running forward again, crosses ground it had already
+    /// carried past the line before it turned: a note there would meet the line (and its fail volume) about a second
+    /// before its time, so no judged note may be in it.
+    /// </summary>
+    public int ForwardAgainMs { get; }
+
     /// <summary>The chart's tempo changes: time and tempo (beats per line 4).</summary>
     public IReadOnlyList<(int TimeMs, float Bpm)> Timings { get; }
 
     public IReadOnlyList<MusicEvent> Events { get; }
 
-    /// <summary>Where no note may be: the count-in, the stop and the backwards half bar.</summary>
+    /// <summary>Where no note may be: the count-in, the stop, the backwards half bar and the stretch the field then runs over again.</summary>
     public bool IsQuiet(int timeMs) =>
         timeMs < Bars[1].StartMs
-        || (timeMs > StopStartMs && timeMs < StopEndMs) || (timeMs >= ReverseStartMs && timeMs < ReverseEndMs);
+        || (timeMs > StopStartMs && timeMs < StopEndMs) || (timeMs >= ReverseStartMs && timeMs < ForwardAgainMs);
 
     /// <summary>
     /// Whether a note held from <paramref name="fromMs"/> to <paramref name="toMs"/> stays clear of the count-in, the
-    /// stop and the backwards half bar, so that the field runs forward all the while it is played.
+    /// stop, the backwards half bar and the stretch after it, so that the field runs forward over new ground all the
+    /// while it is played.
     /// </summary>
     public bool Playable(int fromMs, int toMs) =>
-        fromMs >= Bars[1].StartMs && !(fromMs < StopEndMs && toMs >= StopStartMs) && !(fromMs < ReverseEndMs && toMs >= ReverseStartMs);
+        fromMs >= Bars[1].StartMs && !(fromMs < StopEndMs && toMs >= StopStartMs) && !(fromMs < ForwardAgainMs && toMs >= ReverseStartMs);
+
+    /// <summary>
+    /// When the field, running forward after the backwards half bar, is back where it stood as that half bar began:
+    /// the distance it went backwards, tempo times time, made up again section by section.
+    /// </summary>
+    private int CatchUpMs()
+    {
+        double owed = 0;
+        for (int i = 0; i < Timings.Count; i++)
+        {
+            int end = i + 1 < Timings.Count ? Timings[i + 1].TimeMs : LengthMs;
+            float bpm = Timings[i].Bpm;
+            if (Timings[i].TimeMs >= ReverseStartMs && Timings[i].TimeMs < ReverseEndMs && bpm < 0)
+                owed += -bpm * (end - Timings[i].TimeMs);
+            else if (Timings[i].TimeMs >= ReverseEndMs && bpm > 0)
+            {
+                double span = bpm * (double)(end - Timings[i].TimeMs);
+                if (span >= owed) return Timings[i].TimeMs + (int)Math.Ceiling(owed / bpm);
+                owed -= span;
+            }
+        }
+        throw new InvalidOperationException("the field never makes up the ground it went backwards");
+    }
 
     /// <summary>The beat length of the bar playing at <paramref name="timeMs"/>.</summary>
     public int BeatMsAt(int timeMs) => (Bars.LastOrDefault(b => b.StartMs <= timeMs) ?? Bars[0]).BeatMs;

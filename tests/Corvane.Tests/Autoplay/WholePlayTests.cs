@@ -30,12 +30,9 @@ public sealed class WholePlayTests : IDisposable
         Assert.Equal(result.Notes, result.MaxCombo);
     }
 
-    // Unfinished: the demo charts put notes in the half bar right after the backwards half bar. Running backwards,
-    // the field brings them back to the line at their time, but before that they crossed the line running forward
-    // (a note 0..1000 ms after the backwards section's end lies that much in front of where the section takes the
-    // field back to), where the fail volume makes the taps and arctaps LOST and the arcs are judged with no finger on
-    // them. No finger can play them; the charts (tools/LevelGen) need that half bar kept free of judged notes.
-    [Theory(Skip = "the demo charts have judged notes in the half bar after the backwards section, which cross the line before their time")]
+    // The demo runs the field backwards for half a bar; the stretch after it, which the field crosses a second time
+    // running forward again, holds only trace arcs, so every judged note meets the line first at its own time.
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
