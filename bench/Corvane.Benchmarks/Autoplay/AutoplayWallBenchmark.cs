@@ -24,7 +24,7 @@ public sealed class AutoplayWallBenchmark : IBenchmark
         string data = Directory.CreateTempSubdirectory("corvane-autoplay-bench-").FullName;
         try
         {
-            DataFolders.Configure(data, BenchLevels.AssetsFolder());
+            DataFolders.Configure(data, RepositoryFolders.Assets());
             string level = BenchLevels.Write(data, "TwoMinutes", 120, 125, 500, 250);
             var times = new double[Runs];
             string line = "";

@@ -44,12 +44,4 @@ internal static class BenchLevels
         File.WriteAllText(Path.Combine(folder, LevelInfo.FileName), name + "\nBenchmark\nBenchmark\n120\n12\n9\n6\nLIGHT\nBenchmark\n");
         return folder;
     }
-
-    /// <summary>The repository's assets folder: the benchmarks' build does not copy it beside them.</summary>
-    public static string AssetsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Corvane.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new DirectoryNotFoundException("the repository's assets folder is not above the benchmark's output");
-    }
 }

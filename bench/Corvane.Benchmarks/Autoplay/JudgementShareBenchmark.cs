@@ -33,7 +33,7 @@ public sealed class JudgementShareBenchmark : IBenchmark
         string data = Directory.CreateTempSubdirectory("corvane-judge-bench-").FullName;
         try
         {
-            DataFolders.Configure(data, BenchLevels.AssetsFolder());
+            DataFolders.Configure(data, RepositoryFolders.Assets());
             string level = BenchLevels.Write(data, "Dense", 30, 6, 26, 50);
             var with = new List<double>();
             var without = new List<double>();

@@ -35,7 +35,7 @@ public sealed class PlayerFrameBenchmark : IBenchmark
         string data = Directory.CreateTempSubdirectory("corvane-player-bench-").FullName;
         try
         {
-            DataFolders.Configure(data, AssetsFolder());
+            DataFolders.Configure(data, RepositoryFolders.Assets());
             string level = WriteLevel(data);
             LOADMENU.RestoreInitialValues();
 
@@ -134,13 +134,5 @@ public sealed class PlayerFrameBenchmark : IBenchmark
         File.WriteAllText(Path.Combine(folder, "2.aff"), chart.ToString());
         File.WriteAllText(Path.Combine(folder, LevelInfo.FileName), "Dense\nBenchmark\nBenchmark\n120\n12\n9\n6\nLIGHT\nBenchmark\n");
         return folder;
-    }
-
-    /// <summary>The repository's assets folder: the benchmarks' build does not copy it beside them.</summary>
-    private static string AssetsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Corvane.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new DirectoryNotFoundException("the repository's assets folder is not above the benchmark's output");
     }
 }

@@ -23,7 +23,7 @@ public sealed class PlayerWindowBenchmark : IBenchmark
             output.WriteLine("no display (DISPLAY is not set): run it under Xvfb");
             return;
         }
-        string root = RepositoryRoot();
+        string root = RepositoryFolders.Root();
         string? corvane = new[] { "Release", "Debug" }
             .Select(c => Path.Combine(root, "src", "Corvane.Desktop", "bin", c, "net10.0", "corvane.dll"))
             .FirstOrDefault(File.Exists);
@@ -75,12 +75,5 @@ public sealed class PlayerWindowBenchmark : IBenchmark
         foreach (string part in line.Split(' '))
             if (part.StartsWith(name + "=", StringComparison.Ordinal)) return double.Parse(part[(name.Length + 1)..], CultureInfo.InvariantCulture);
         return double.NaN;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Corvane.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository is not above the benchmark's output");
     }
 }
