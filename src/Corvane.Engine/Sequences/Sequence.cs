@@ -5,7 +5,10 @@ namespace Corvane.Engine;
 /// <summary>One started routine: a stack of iterators (nested routines run inline) and what it waits for.</summary>
 internal sealed class Sequence
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    /// <summary>The iterator that runs now; the ones it was nested in wait below it, made only when nesting happens.</summary>
+    private IEnumerator? _top;
+
+    private Stack<IEnumerator>? _outer;
 
     public Sequence(SequenceRunner runner, Component owner, IEnumerator routine, int startFrame, long order)
     {
@@ -13,7 +16,7 @@ internal sealed class Sequence
         Owner = owner;
         StartFrame = startFrame;
         Order = order;
-        _stack.Push(routine);
+        _top = routine;
         Handle = new SequenceHandle(this);
     }
 
@@ -43,7 +46,8 @@ internal sealed class Sequence
     {
         if (Finished) return;
         Finished = true;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         Condition = null;
         Awaited = null;
         Gate = null;
@@ -55,7 +59,7 @@ internal sealed class Sequence
     {
         while (!Finished)
         {
-            var top = _stack.Peek();
+            var top = _top!;
             bool more;
             try
             {
@@ -69,8 +73,8 @@ internal sealed class Sequence
             if (Finished) return; // stopped from inside its own step
             if (!more)
             {
-                _stack.Pop();
-                if (_stack.Count == 0) { Stop(); return; }
+                if (_outer is not { Count: > 0 }) { Stop(); return; }
+                _top = _outer.Pop();
                 continue;
             }
             switch (top.Current)
@@ -79,7 +83,8 @@ internal sealed class Sequence
                     Kind = WaitKind.Frame;
                     return;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
                     continue;
                 case WaitSeconds w:
                     Kind = WaitKind.GameSeconds;

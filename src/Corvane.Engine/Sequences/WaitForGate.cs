@@ -9,5 +9,6 @@ public sealed class WaitForGate(SequenceGate gate, double threshold)
 {
     public SequenceGate Gate { get; } = gate ?? throw new ArgumentNullException(nameof(gate));
 
-    public double Threshold { get; } = threshold;
+    /// <summary>Read when a sequence yields this wait, so that one wait object can be reused for the next threshold.</summary>
+    public double Threshold { get; set; } = threshold;
 }

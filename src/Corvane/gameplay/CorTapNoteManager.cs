@@ -80,24 +80,37 @@ public class CorTapNoteManager : Component, IChartListConsumer
             for (int i = 0; i < taps.Count; i++) StartSequence(TAPS(taps[i]));
         }
         if (timing.IsBackwarding || timing.IsStopped) return;
-        StretchShownTaps(taps, timing);
+        StretchShownTaps(timing);
     }
 
-    /// <summary>Far taps look longer: each shown tap's y scale follows its distance from the judgement line.</summary>
-    private void StretchShownTaps(List<CorTap> taps, CorTimingManager timing)
+    /// <summary>
+    /// Far taps look longer: each shown tap's y scale follows its distance from the judgement line. Only the taps
+    /// that were given an object are looked at, in the order they got it, so that a copy a judged tap handed back
+    /// and a later tap took is stretched for the later one.
+    /// </summary>
+    private void StretchShownTaps(CorTimingManager timing)
     {
         int offset = AudioOffset;
         float baseStretch = timing.DropRate * 0.01978022f + 2f;
-        for (int i = 0; i < taps.Count; i++)
+        var shownTaps = _shownTaps;
+        int kept = 0;
+        for (int i = 0; i < shownTaps.Count; i++)
         {
-            var tap = taps[i];
+            var tap = shownTaps[i];
             // A judged tap keeps its object reference after the object went back to the pool.
-            if (tap.TPOBJ is not SceneObject shown || !shown.ActiveInHierarchy) continue;
-            float position = timing.CalculatePositionByTiming(tap.Timing + offset);
+            if (tap.Tap.TPOBJ != tap.Shown || !tap.Shown.ActiveInHierarchy) continue;
+            shownTaps[kept++] = tap;
+            float position = timing.CalculatePositionByTiming(tap.Tap.Timing + offset);
             float y = position / 1000f * 9f / 100f + baseStretch;
-            if (y > 0f && y < MaxStretch) shown.Transform.LocalScale = new Vector3(TapWidth, y, 1f);
+            if (y > 0f && y < MaxStretch) tap.Shown.Transform.LocalScale = new Vector3(TapWidth, y, 1f);
         }
+        shownTaps.RemoveRange(kept, shownTaps.Count - kept);
     }
+
+    /// <summary>The taps given a pooled object, in the order they got it; stale ones leave at the next stretch.</summary>
+    private readonly List<ShownTap> _shownTaps = new();
+
+    private readonly record struct ShownTap(CorTap Tap, SceneObject Shown);
 
     public void Load(List<CorTap> taps) => Taps = taps;
 
@@ -147,6 +160,13 @@ public class CorTapNoteManager : Component, IChartListConsumer
         shown.Transform.Position = new Vector3(x, 0f, -position / 1000f);
         shown.Transform.Rotation = FlatOnTheFloor;
         shown.SetActive(true);
+        KeepStretched(tap);
+    }
+
+    /// <summary>Lists a tap whose <see cref="CorTap.TPOBJ"/> is shown, for the per-frame stretch.</summary>
+    internal void KeepStretched(CorTap tap)
+    {
+        if (tap.TPOBJ is SceneObject shown) _shownTaps.Add(new ShownTap(tap, shown));
     }
 
     /// <summary>
@@ -275,6 +295,7 @@ public class CorTapNoteManager : Component, IChartListConsumer
             }
         }
         Taps = null;
+        _shownTaps.Clear();
         notcheck = false;
     }
 }

@@ -63,6 +63,12 @@ public class ObjectPooler : Component
 
     private Texture? _background;
 
+    /// <summary>
+    /// The copies of each tag in creation order, so that a request looks only at its own kind: thousands of note
+    /// copies are in the stock, and touches ask for their boxes every frame.
+    /// </summary>
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+
     /// <summary>Finished once every entry has its copies (it waits for the custom background first).</summary>
     public SequenceHandle? StartUp { get; private set; }
 
@@ -78,6 +84,7 @@ public class ObjectPooler : Component
     private IEnumerator FillPool()
     {
         pooledObjects = new List<SceneObject>();
+        _byTag.Clear();
         bool conflict = string.Equals(LOADMENU.songside, "CONFLICT", StringComparison.Ordinal);
 
         if (LOADMENU.CUSTOMBG)
@@ -207,6 +214,9 @@ public class ObjectPooler : Component
         copy.SetActive(false);
         if (string.IsNullOrEmpty(item.Tag)) item.Tag = copy.Tag;
         pooledObjects.Add(copy);
+        string tag = copy.Tag;
+        if (!_byTag.TryGetValue(tag, out var same)) _byTag[tag] = same = new List<SceneObject>();
+        same.Add(copy);
         return copy;
     }
 
@@ -217,11 +227,13 @@ public class ObjectPooler : Component
     /// </summary>
     public SceneObject? GetPooledObject(string tag)
     {
-        var pooled = pooledObjects;
-        for (int i = 0; i < pooled.Count; i++)
+        if (_byTag.TryGetValue(tag, out var same))
         {
-            var o = pooled[i];
-            if (!o.ActiveInHierarchy && !o.IsDestroyed && o.CompareTag(tag)) return o;
+            for (int i = 0; i < same.Count; i++)
+            {
+                var o = same[i];
+                if (!o.ActiveInHierarchy && !o.IsDestroyed) return o;
+            }
         }
         foreach (var item in itemsToPool)
         {

@@ -65,7 +65,6 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
     public int mask;
 
     private WaitUntil? _untilNoteKnown;
-    private WaitUntil? _untilArmed;
     private WaitUntil? _untilGoneFromView;
     private Action? _speedListener;
 
@@ -97,7 +96,6 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
         clicktransform = Transform;
         if (IsArcTap) FillArcTapDefaults();
         _untilNoteKnown = new WaitUntil(NoteKnown);
-        _untilArmed = new WaitUntil(ArmingTimeReached);
         _untilGoneFromView = new WaitUntil(MayBeShownAfresh);
     }
 
@@ -172,13 +170,49 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
         var note = Note;
         if (note == null) yield break;
         TIM = note.Timing;
-        yield return _untilArmed;
+        // Thousands of shown notes wait to be armed: they sleep at a shared gate until about their time, and only
+        // then look at the exact rule.
+        while (!ArmingTimeReached()) yield return NearItsTime(note.Timing);
         if (!IsArcTap) didsend = true;
         didclick = true;
         canclick = true;
     }
 
     private bool NoteKnown() => Note != null;
+
+    private WaitForGate? _nearItsTime;
+
+    private WaitForGate NearItsTime(int timing)
+    {
+        var gate = ArmingGate();
+        if (_nearItsTime == null || _nearItsTime.Gate != gate) _nearItsTime = new WaitForGate(gate, timing);
+        _nearItsTime.Threshold = timing;
+        return _nearItsTime;
+    }
+
+    private static SequenceGate? s_armingGate;
+    private static CorGameplayManager? s_armingGameplay;
+    private static CorAudioManager? s_armingAudio;
+
+    /// <summary>
+    /// The latest note time the arming rule may accept now (a millisecond more, past the rounding of the rule's own
+    /// sum), one gate for all notes of the play screen. The clock and both offsets change in Update, never while
+    /// sequences resume.
+    /// </summary>
+    private SequenceGate ArmingGate()
+    {
+        var gameplay = AMAN ??= CorGameplayManager.Instance.Here(this);
+        var audio = AOFFSET ??= CorAudioManager.Instance.Here(this);
+        if (s_armingGate == null || s_armingGameplay != gameplay || s_armingAudio != audio)
+        {
+            s_armingGameplay = gameplay;
+            s_armingAudio = audio;
+            s_armingGate = new SequenceGate(() => gameplay == null
+                ? double.NegativeInfinity
+                : (double)gameplay.Timing - (audio?.AudioOffset ?? 0) + ArmingLead + gameplay.JudgeOffset + 1.0);
+        }
+        return s_armingGate;
+    }
 
     /// <summary>
     /// Whether the note is armed, arming it now when its arming time has come: a touch is reported before the

@@ -107,6 +107,7 @@ public class CorTapNoteManagerTests
         var shown = new SceneObject(screen.World, "shown");
         shown.Transform.LocalScale = NoteScreen.TemplateScale;
         tap.TPOBJ = shown;
+        screen.Taps.KeepStretched(tap);
 
         screen.Ready();
 
@@ -159,6 +160,7 @@ public class CorTapNoteManagerTests
         shown.Transform.LocalScale = NoteScreen.TemplateScale;
         shownTap.TPOBJ = shown;
         screen.Taps.Load([waiting, shownTap]);
+        screen.Taps.KeepStretched(shownTap);
         screen.Now = 10000;
 
         screen.Ready();

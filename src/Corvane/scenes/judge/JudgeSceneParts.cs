@@ -136,6 +136,7 @@ public static class JudgeSceneParts
             Pool = pool,
         }) as JudgeVolumeFit ?? throw new InvalidOperationException("the volume fit was not attached");
 
+        GiveHoldsTheirHandler(pool, held);
         var items = FingerBoxes(held);
         pool.itemsToPool.AddRange(items);
 
@@ -289,6 +290,23 @@ public static class JudgeSceneParts
             {
                 template.Dress(o => PutTaggedOn(o, JudgeNames.ArcTapTag, arcTaps));
             }
+        }
+    }
+
+    /// <summary>
+    /// The hold judgement lights lanes through the held-finger handler; given by the template, a copy does not have to
+    /// search the scene for it each time it is switched on.
+    /// </summary>
+    private static void GiveHoldsTheirHandler(ObjectPooler pool, FingerHeld held)
+    {
+        foreach (var item in pool.itemsToPool)
+        {
+            if (!string.Equals(item.Tag, JudgeNames.HoldNoteTag, StringComparison.Ordinal)) continue;
+            item.objectToPool?.Dress(o =>
+            {
+                var judgement = o.GetComponent<shrinkhold>();
+                if (judgement != null) judgement.LFH ??= held;
+            });
         }
     }
 
