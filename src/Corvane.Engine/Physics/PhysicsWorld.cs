@@ -34,6 +34,7 @@ public sealed class PhysicsWorld
     private int[] _groupSizes = [];
     private float[] _sortKeys = [];
     private int[] _sortOrder = [];
+    private int[] _nextOther = [];
     private TriggerPair[] _previous = [];
     private ulong[] _previousKeys = [];
     private int _previousCount;
@@ -333,7 +334,7 @@ public sealed class PhysicsWorld
             if (_groupSizes[g] > _groupSizes[largest]) largest = g;
         int others = n - _groupSizes[largest];
         if (others <= FewOthers) MeetFew(n, largest);
-        else SweepAndPrune(n, SpreadAxis(sum, sumSquares, n));
+        else SweepAndPrune(n, SpreadAxis(sum, sumSquares, n), largest);
         Array.Clear(_entries, 0, n);
         if (_currentCount > 1) Array.Sort(_currentKeys, _current, 0, _currentCount);
     }
@@ -366,7 +367,7 @@ public sealed class PhysicsWorld
     /// only meets the boxes that start before its high edge. Notes of one lane share x and y but spread along the
     /// field, so a fixed axis would make every note of a lane meet every other.
     /// </summary>
-    private void SweepAndPrune(int n, int axis)
+    private void SweepAndPrune(int n, int axis, int largest)
     {
         for (int i = 0; i < n; i++)
         {
@@ -374,11 +375,23 @@ public sealed class PhysicsWorld
             _sortOrder[i] = i;
         }
         Array.Sort(_sortKeys, _sortOrder, 0, n);
+
+        // A box of the largest group never meets the rest of its group, and long ones (holds along the field) would
+        // step over thousands of them: they step from one outsider to the next instead.
+        Grow(ref _nextOther, n);
+        int next = n;
+        for (int s = n - 1; s >= 0; s--)
+        {
+            _nextOther[s] = next;
+            if (_entries[_sortOrder[s]].Group != largest) next = s;
+        }
+
         for (int s = 0; s < n; s++)
         {
             ref var a = ref _entries[_sortOrder[s]];
             float high = Component(a.Max, axis);
-            for (int u = s + 1; u < n && _sortKeys[u] <= high; u++)
+            bool inLargest = a.Group == largest;
+            for (int u = inLargest ? _nextOther[s] : s + 1; u < n && _sortKeys[u] <= high; u = inLargest ? _nextOther[u] : u + 1)
             {
                 ref var b = ref _entries[_sortOrder[u]];
                 if (a.Group == b.Group) continue;

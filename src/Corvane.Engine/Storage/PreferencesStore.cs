@@ -205,6 +205,8 @@ public sealed class PreferencesStore
     /// </summary>
     public bool Flush()
     {
+        // Called every frame; nearly always there is nothing to write, and that needs no lock.
+        if (!Volatile.Read(ref dirty)) return true;
         lock (gate)
         {
             if (!dirty)

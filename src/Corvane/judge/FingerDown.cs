@@ -71,6 +71,7 @@ public class FingerDown : Component
     private readonly List<RaycastHit> _hits = new(16);
     private int _tapMask;
     private int _arcTapMask;
+    private int _fieldMask;
     private Action<EngineFinger>? _onDown;
     private bool _subscribed;
 
@@ -106,6 +107,7 @@ public class FingerDown : Component
     {
         if (_tapMask == 0) _tapMask = Layers.GetMask(JudgeNames.TapsLayer);
         if (_arcTapMask == 0) _arcTapMask = Layers.GetMask(JudgeNames.ArcTapsLayer);
+        if (_fieldMask == 0) _fieldMask = Layers.GetMask(JudgeNames.LanesLayer, JudgeNames.HitAreaLayer);
     }
 
     private static bool IsSelected(UiSelectable s) => s.State is UiSelectionState.Highlighted or UiSelectionState.Pressed;
@@ -158,7 +160,8 @@ public class FingerDown : Component
         TakeLayerMasks();
         CanClick? tap = null;
         CanClick? arcTap = null;
-        World.Physics.RaycastAll(ray, float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers, _hits);
+        // Only the lanes and the sky area matter here; the thousands of note boxes on other layers are not looked at.
+        World.Physics.RaycastAll(ray, float.PositiveInfinity, _fieldMask == 0 ? PhysicsWorld.DefaultRaycastLayers : _fieldMask, _hits);
         for (int i = 0; i < _hits.Count; i++)
         {
             var hit = _hits[i];
