@@ -13,21 +13,45 @@ internal sealed class Sequence
     public Sequence(SequenceRunner runner, Component owner, IEnumerator routine, int startFrame, long order)
     {
         Runner = runner;
+        Begin(owner, routine, startFrame, order);
+    }
+
+    public SequenceRunner Runner { get; }
+    public Component Owner { get; private set; } = null!;
+
+    /// <summary>Start order: the order sequences resume in.</summary>
+    public long Order { get; private set; }
+    public SequenceHandle Handle { get; private set; } = null!;
+    public int StartFrame { get; private set; }
+    public bool Finished { get; private set; }
+
+    /// <summary>Makes this (new or recycled) sequence the start of <paramref name="routine"/>, with a handle of its own.</summary>
+    public void Begin(Component owner, IEnumerator routine, int startFrame, long order)
+    {
         Owner = owner;
         StartFrame = startFrame;
         Order = order;
         _top = routine;
+        Finished = false;
+        Kind = WaitKind.Frame;
+        Deadline = 0;
+        Threshold = 0;
+        OwnerSlot = 0;
+        Parked = false;
         Handle = new SequenceHandle(this);
     }
 
-    public SequenceRunner Runner { get; }
-    public Component Owner { get; }
-
-    /// <summary>Start order: the order sequences resume in.</summary>
-    public long Order { get; }
-    public SequenceHandle Handle { get; }
-    public int StartFrame { get; }
-    public bool Finished { get; private set; }
+    /// <summary>
+    /// Lets go of everything once the runner has taken a finished sequence off all its lists, so that it can be
+    /// started again: its old handle reads as done from now on, whatever the sequence does next.
+    /// </summary>
+    public void Recycle()
+    {
+        Handle.Sequence = null;
+        Owner = null!;
+        _top = null;
+        _outer?.Clear();
+    }
 
     public WaitKind Kind;
     public double Deadline;

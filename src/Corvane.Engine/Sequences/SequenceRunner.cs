@@ -14,6 +14,9 @@ internal sealed class SequenceRunner
     private readonly List<Sequence> _woken = [];
     private readonly List<SequenceGate> _gates = [];
     private readonly List<Sequence> _survivors = [];
+
+    /// <summary>Finished sequences no list holds any more: notes start short routines all the time.</summary>
+    private readonly Stack<Sequence> _free = new();
     private long _nextOrder;
     private int _parkedCount;
 
@@ -30,7 +33,16 @@ internal sealed class SequenceRunner
 
     public SequenceHandle Start(Component owner, IEnumerator routine)
     {
-        var s = new Sequence(this, owner, routine, Time.FrameCount, _nextOrder++);
+        Sequence s;
+        if (_free.Count > 0)
+        {
+            s = _free.Pop();
+            s.Begin(owner, routine, Time.FrameCount, _nextOrder++);
+        }
+        else
+        {
+            s = new Sequence(this, owner, routine, Time.FrameCount, _nextOrder++);
+        }
         var own = owner.OwnSequences ??= [];
         s.OwnerSlot = own.Count;
         own.Add(s);
@@ -48,14 +60,16 @@ internal sealed class SequenceRunner
         for (int i = 0; i < own.Count; i++) own[i].Stop();
     }
 
-    /// <summary>Takes a sequence that has left the runner off its owner's list.</summary>
-    private static void Release(Sequence s)
+    /// <summary>Takes a sequence that has left the runner off its owner's list, and keeps it for a later start.</summary>
+    private void Release(Sequence s)
     {
         var own = s.Owner.OwnSequences!;
         var last = own[^1];
         own[s.OwnerSlot] = last;
         last.OwnerSlot = s.OwnerSlot;
         own.RemoveAt(own.Count - 1);
+        s.Recycle();
+        _free.Push(s);
     }
 
     /// <summary>The frame phase: every sequence started before this frame whose wait is over takes one step.</summary>

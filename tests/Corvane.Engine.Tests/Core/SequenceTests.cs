@@ -201,4 +201,39 @@ public sealed class SequenceTests
         host.SceneObject.SetActive(false);
         Assert.Throws<InvalidOperationException>(() => host.StartSequence(Forever([], "x")));
     }
+
+    [Fact]
+    public void A_finished_sequence_s_handle_stays_done_after_later_starts_and_stopping_it_touches_none_of_them()
+    {
+        var world = new World();
+        var host = Host();
+        var log = new List<string>();
+
+        IEnumerator Short()
+        {
+            yield return null;
+        }
+
+        var first = host.StartSequence(Short());
+        world.Step(0.1);
+        world.Step(0.1);
+        Assert.True(first.IsDone);
+
+        // Later starts may run in what the finished one left behind; its handle must not follow them.
+        var later = Enumerable.Range(0, 4).Select(i => host.StartSequence(Forever(log, "later" + i))).ToList();
+        Assert.True(first.IsDone);
+        first.Stop();
+        world.Step(0.1);
+        Assert.All(later, h => Assert.False(h.IsDone));
+        Assert.Equal(["later0", "later1", "later2", "later3", "later0", "later1", "later2", "later3"], log);
+
+        IEnumerator Waiting()
+        {
+            yield return first;
+            log.Add("waited");
+        }
+
+        host.StartSequence(Waiting());
+        Assert.Equal("waited", log[^1]);
+    }
 }
