@@ -51,7 +51,11 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0 to 31");
+            if (value == _layer) return;
             _layer = value;
+            // Ray casts look colliders up by layer.
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is Physics.Collider { InWorld: true } c) World.Physics.LayerChanged(c);
         }
     }
     private int _layer;

@@ -19,6 +19,10 @@ public abstract class Collider : Component
     /// <summary>Index in the physics world's collider list, −1 while outside the world.</summary>
     internal int Slot = -1;
 
+    /// <summary>The layer the physics world lists this collider under for ray casts, and its index in that list.</summary>
+    internal int ListedLayer;
+    internal int LayerSlot = -1;
+
     /// <summary>Index in the physics world's list of trigger participants, −1 when not taking part.</summary>
     internal int OverlapSlot = -1;
 

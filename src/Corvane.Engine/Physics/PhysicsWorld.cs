@@ -22,6 +22,9 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly int[] _layerMatrix = new int[32];
     private readonly List<Collider> _colliders = [];
+
+    /// <summary>The colliders in the world by layer: ray casts mostly look at one or two layers among thousands of notes.</summary>
+    private readonly List<Collider>[] _byLayer = Enumerable.Range(0, 32).Select(_ => new List<Collider>()).ToArray();
     private readonly List<Collider> _overlapping = [];
     private readonly List<Rigidbody> _bodies = [];
     private int _interpolating;
@@ -109,16 +112,20 @@ public sealed class PhysicsWorld
         Collider? best = null;
         float bestDistance = float.PositiveInfinity;
         Vector3 bestNormal = default;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int layer = 0; layer < 32; layer++)
         {
-            var c = _colliders[i];
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            if (!c.Intersect(ray, maxDistance, out float d, out var n)) continue;
-            if (best == null || d < bestDistance || (d == bestDistance && c.Serial < best.Serial))
+            if ((layerMask & (1 << layer)) == 0) continue;
+            var listed = _byLayer[layer];
+            for (int i = 0; i < listed.Count; i++)
             {
-                best = c;
-                bestDistance = d;
-                bestNormal = n;
+                var c = listed[i];
+                if (!c.Intersect(ray, maxDistance, out float d, out var n)) continue;
+                if (best == null || d < bestDistance || (d == bestDistance && c.Serial < best.Serial))
+                {
+                    best = c;
+                    bestDistance = d;
+                    bestNormal = n;
+                }
             }
         }
         if (best == null) return false;
@@ -136,12 +143,16 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (!(maxDistance >= 0f)) return 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int layer = 0; layer < 32; layer++)
         {
-            var c = _colliders[i];
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            if (c.Intersect(ray, maxDistance, out float d, out var n))
-                results.Add(new RaycastHit(c, ray.GetPoint(d), n, d));
+            if ((layerMask & (1 << layer)) == 0) continue;
+            var listed = _byLayer[layer];
+            for (int i = 0; i < listed.Count; i++)
+            {
+                var c = listed[i];
+                if (c.Intersect(ray, maxDistance, out float d, out var n))
+                    results.Add(new RaycastHit(c, ray.GetPoint(d), n, d));
+            }
         }
         if (results.Count > 1) results.Sort(RaycastHitOrder.Instance);
         return results.Count;
@@ -213,6 +224,7 @@ public sealed class PhysicsWorld
         c.Generation++;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
+        ListUnderLayer(c);
         if (c.Overlaps)
         {
             c.OverlapSlot = _overlapping.Count;
@@ -225,11 +237,35 @@ public sealed class PhysicsWorld
         if (c.Slot < 0) return;
         RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
         c.Slot = -1;
+        UnlistFromLayer(c);
         if (c.OverlapSlot >= 0)
         {
             RemoveAt(_overlapping, c.OverlapSlot, static (x, slot) => x.OverlapSlot = slot);
             c.OverlapSlot = -1;
         }
+    }
+
+    /// <summary>A collider in the world whose object moved to another layer.</summary>
+    internal void LayerChanged(Collider c)
+    {
+        if (c.LayerSlot < 0 || c.ListedLayer == c.SceneObject.Layer) return;
+        UnlistFromLayer(c);
+        ListUnderLayer(c);
+    }
+
+    private void ListUnderLayer(Collider c)
+    {
+        var list = _byLayer[c.SceneObject.Layer];
+        c.ListedLayer = c.SceneObject.Layer;
+        c.LayerSlot = list.Count;
+        list.Add(c);
+    }
+
+    private void UnlistFromLayer(Collider c)
+    {
+        if (c.LayerSlot < 0) return;
+        RemoveAt(_byLayer[c.ListedLayer], c.LayerSlot, static (x, slot) => x.LayerSlot = slot);
+        c.LayerSlot = -1;
     }
 
     internal void Add(Rigidbody b)

@@ -85,6 +85,31 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void A_collider_is_hit_on_the_layer_its_object_is_on_now_also_after_changing_layers_while_off()
+    {
+        var world = Corridor();
+        var near = world.Find("near")!;
+        near.Layer = 8;
+        Assert.False(world.Physics.Raycast(AlongZ, float.PositiveInfinity, 1, out _));
+        Assert.True(world.Physics.Raycast(AlongZ, float.PositiveInfinity, 1 << 8, out var hit));
+        Assert.Equal("near", hit.SceneObject.Name);
+
+        near.SetActive(false);
+        near.Layer = Layers.Default;
+        near.SetActive(true);
+        var results = new List<RaycastHit>();
+        Assert.Equal(["trigger"], RaycastNames(world, 1 << 8, results));
+        Assert.Equal(["near"], RaycastNames(world, 1, results));
+        Assert.Equal(["near", "trigger", "ignored"], RaycastNames(world, Layers.AllMask, results));
+    }
+
+    private static IEnumerable<string> RaycastNames(World world, int mask, List<RaycastHit> results)
+    {
+        world.Physics.RaycastAll(AlongZ, float.PositiveInfinity, mask, results);
+        return results.Select(r => r.SceneObject.Name).ToList();
+    }
+
+    [Fact]
     public void A_ray_from_inside_a_box_passes_it_and_switched_off_colliders_are_not_hit()
     {
         var world = Corridor();
