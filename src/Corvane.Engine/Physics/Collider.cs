@@ -23,6 +23,13 @@ public abstract class Collider : Component
     internal int ListedLayer;
     internal int LayerSlot = -1;
 
+    /// <summary>The contact search of the step numbered <see cref="EntryStep"/> holds this collider at <see cref="EntryIndex"/>.</summary>
+    internal int EntryStep = -1;
+    internal int EntryIndex;
+
+    /// <summary>The step whose sweep order has placed this collider among those kept from the step before.</summary>
+    internal int SortedStep = -1;
+
     /// <summary>Index in the physics world's list of trigger participants, −1 when not taking part.</summary>
     internal int OverlapSlot = -1;
 

@@ -38,6 +38,17 @@ public sealed class PhysicsWorld
     private float[] _sortKeys = [];
     private int[] _sortOrder = [];
     private int[] _nextOther = [];
+
+    /// <summary>
+    /// The sweep order of the last step, by collider: notes move together, so it is nearly this step's order too, and
+    /// putting it right costs far less than sorting thousands of boxes afresh.
+    /// </summary>
+    private Collider?[] _lastOrder = [];
+    private int _lastOrderCount;
+    private int _lastAxis = -1;
+    private int _contactStep;
+    private float[] _newKeys = [];
+    private int[] _newOrder = [];
     private TriggerPair[] _previous = [];
     private ulong[] _previousKeys = [];
     private int _previousCount;
@@ -334,6 +345,7 @@ public sealed class PhysicsWorld
 
     private void FindContacts()
     {
+        _contactStep++;
         int count = _overlapping.Count;
         Grow(ref _entries, count);
         Grow(ref _sortKeys, count);
@@ -356,6 +368,8 @@ public sealed class PhysicsWorld
             e.Max = max;
             e.Layer = e.Object.Layer;
             e.Trigger = c.IsTrigger;
+            c.EntryStep = _contactStep;
+            c.EntryIndex = n;
             _groupSizes[e.Group]++;
             var centre = (min + max) * 0.5f;
             sum += centre;
@@ -369,8 +383,15 @@ public sealed class PhysicsWorld
         for (int g = 1; g <= _bodies.Count; g++)
             if (_groupSizes[g] > _groupSizes[largest]) largest = g;
         int others = n - _groupSizes[largest];
-        if (others <= FewOthers) MeetFew(n, largest);
-        else SweepAndPrune(n, SpreadAxis(sum, sumSquares, n), largest);
+        if (others <= FewOthers)
+        {
+            MeetFew(n, largest);
+            _lastOrderCount = 0;
+        }
+        else
+        {
+            SweepAndPrune(n, SpreadAxis(sum, sumSquares, n), largest);
+        }
         Array.Clear(_entries, 0, n);
         if (_currentCount > 1) Array.Sort(_currentKeys, _current, 0, _currentCount);
     }
@@ -405,12 +426,7 @@ public sealed class PhysicsWorld
     /// </summary>
     private void SweepAndPrune(int n, int axis, int largest)
     {
-        for (int i = 0; i < n; i++)
-        {
-            _sortKeys[i] = Component(_entries[i].Min, axis);
-            _sortOrder[i] = i;
-        }
-        Array.Sort(_sortKeys, _sortOrder, 0, n);
+        SortAlong(n, axis);
 
         // A box of the largest group never meets the rest of its group, and long ones (holds along the field) would
         // step over thousands of them: they step from one outsider to the next instead.
@@ -434,6 +450,97 @@ public sealed class PhysicsWorld
                 if (!MayMeet(in a, in b)) continue;
                 if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z) continue;
                 AddContact(a.Collider, b.Collider);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts the entries in order of their low edges along <paramref name="axis"/> into <see cref="_sortKeys"/> and
+    /// <see cref="_sortOrder"/>: the colliders kept from the last step in its order, put right by insertion, merged
+    /// with the newcomers sorted apart. A reordering larger than notes moving together makes falls back to a sort.
+    /// </summary>
+    private void SortAlong(int n, int axis)
+    {
+        int kept = 0;
+        if (axis == _lastAxis)
+        {
+            for (int k = 0; k < _lastOrderCount; k++)
+            {
+                var c = _lastOrder[k]!;
+                if (c.EntryStep != _contactStep) continue;
+                c.SortedStep = _contactStep;
+                int i = c.EntryIndex;
+                _sortKeys[kept] = Component(_entries[i].Min, axis);
+                _sortOrder[kept] = i;
+                kept++;
+            }
+        }
+        if (!InsertionSort(kept, budget: 8L * kept + 64)) Array.Sort(_sortKeys, _sortOrder, 0, kept);
+
+        Grow(ref _newKeys, n);
+        Grow(ref _newOrder, n);
+        int fresh = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _entries[i].Collider;
+            if (c.SortedStep == _contactStep) continue;
+            _newKeys[fresh] = Component(_entries[i].Min, axis);
+            _newOrder[fresh] = i;
+            fresh++;
+        }
+        if (fresh > 1) Array.Sort(_newKeys, _newOrder, 0, fresh);
+        MergeFresh(kept, fresh);
+
+        Grow(ref _lastOrder, n);
+        for (int s = 0; s < n; s++) _lastOrder[s] = _entries[_sortOrder[s]].Collider;
+        if (_lastOrderCount > n) Array.Clear(_lastOrder, n, _lastOrderCount - n);
+        _lastOrderCount = n;
+        _lastAxis = axis;
+    }
+
+    /// <summary>Insertion sort of the first <paramref name="count"/> keys, given up once it has moved more than <paramref name="budget"/> of them.</summary>
+    private bool InsertionSort(int count, long budget)
+    {
+        var keys = _sortKeys;
+        var order = _sortOrder;
+        long moved = 0;
+        for (int i = 1; i < count; i++)
+        {
+            float key = keys[i];
+            if (!(key < keys[i - 1])) continue;
+            int index = order[i];
+            int j = i - 1;
+            while (j >= 0 && key < keys[j])
+            {
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
+                j--;
+            }
+            keys[j + 1] = key;
+            order[j + 1] = index;
+            moved += i - 1 - j;
+            if (moved > budget) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Merges the sorted newcomers into the sorted kept entries, from the back, in place.</summary>
+    private void MergeFresh(int kept, int fresh)
+    {
+        int a = kept - 1, b = fresh - 1;
+        for (int w = kept + fresh - 1; b >= 0; w--)
+        {
+            if (a >= 0 && _sortKeys[a] > _newKeys[b])
+            {
+                _sortKeys[w] = _sortKeys[a];
+                _sortOrder[w] = _sortOrder[a];
+                a--;
+            }
+            else
+            {
+                _sortKeys[w] = _newKeys[b];
+                _sortOrder[w] = _newOrder[b];
+                b--;
             }
         }
     }

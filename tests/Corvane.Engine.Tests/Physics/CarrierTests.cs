@@ -97,7 +97,7 @@ public sealed class CarrierTests
     [MemberData(nameof(Crowds))]
     public void Contacts_are_every_pair_the_rule_allows_however_the_colliders_are_grouped(int onBig, int onOwn, int free)
     {
-        // Reference: every pair of live boxes, tested directly against the trigger rule.
+        // Reference: every pair of live boxes, tested directly against the trigger rule, step after step.
         var world = NewWorld();
         var random = new Random(onBig * 7 + onOwn * 13 + free);
         world.Physics.SetLayerCollision(3, 4, false);
@@ -138,14 +138,33 @@ public sealed class CarrierTests
         var probe = new List<string>();
         foreach (var box in boxes) box.SceneObject.AddComponent(new TriggerProbe(probe));
         var before = new HashSet<(int, int)>();
-        for (int step = 0; step < 4; step++)
+        for (int step = 0; step < 10; step++)
         {
+            // From the second step on, boxes come and go and some jump along the field, as pooled notes do, so
+            // that the order kept from the step before is both incomplete and out of place.
+            if (step > 0)
+            {
+                for (int i = 0; i < boxes.Count; i++)
+                {
+                    var o = boxes[i].SceneObject;
+                    double roll = random.NextDouble();
+                    if (roll < 0.05)
+                    {
+                        o.SetActive(!o.ActiveSelf);
+                        before.RemoveWhere(p => p.Item1 == i || p.Item2 == i);
+                    }
+                    else if (roll < 0.08 && o.Parent == field)
+                    {
+                        o.Transform.LocalPosition = Somewhere(30f);
+                    }
+                }
+            }
             probe.Clear();
             world.Step(0.02);
             var now = new HashSet<(int, int)>();
             for (int i = 0; i < boxes.Count; i++)
                 for (int j = i + 1; j < boxes.Count; j++)
-                    if (Meet(world, boxes[i], boxes[j])) now.Add((i, j));
+                    if (boxes[i].InWorld && boxes[j].InWorld && Meet(world, boxes[i], boxes[j])) now.Add((i, j));
             var expected = new List<string>();
             foreach (var (i, j) in now)
             {
