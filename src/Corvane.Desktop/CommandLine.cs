@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Engine.Raylib.Hosting;
 
 namespace Corvane.Desktop;
 
@@ -11,8 +12,8 @@ public sealed class CommandLine
 {
     public const string Usage =
         """
-        usage: corvane [--screenshot FILE --frames N] [--vsync]          open the game at the title screen
-               corvane play LEVEL [--difficulty 0..2] [--autoplay] [--modifier 0..4] [--screenshot FILE --frames N] [--vsync]
+        usage: corvane [--screenshot FILE --frames N] [--vsync] [--msaa auto|on|off]          open the game at the title screen
+               corvane play LEVEL [--difficulty 0..2] [--autoplay] [--modifier 0..4] [--screenshot FILE --frames N] [--vsync] [--msaa auto|on|off]
                corvane check CHART.aff [--mirror] [--write OUT.aff [--sort timing|type]]
                corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle]
         every command takes --data DIR (the data folder; default: the user's data folder + /Corvane)
@@ -33,6 +34,7 @@ public sealed class CommandLine
         ["--screenshot"] = [CommandKind.Title, CommandKind.Play],
         ["--frames"] = [CommandKind.Title, CommandKind.Play],
         ["--vsync"] = [CommandKind.Title, CommandKind.Play],
+        ["--msaa"] = [CommandKind.Title, CommandKind.Play],
         ["--difficulty"] = [CommandKind.Play, CommandKind.Autoplay],
         ["--modifier"] = [CommandKind.Play, CommandKind.Autoplay],
         ["--autoplay"] = [CommandKind.Play],
@@ -77,6 +79,9 @@ public sealed class CommandLine
     public int ScreenshotFrames { get; private set; }
 
     public bool VSync { get; private set; }
+
+    /// <summary>The window's multisampling; auto leaves it off under a software GL renderer.</summary>
+    public Multisampling Multisampling { get; private set; }
 
     /// <summary>The check command's own arguments, in order, without --data.</summary>
     public IReadOnlyList<string> CheckArguments { get; private set; } = [];
@@ -170,6 +175,7 @@ public sealed class CommandLine
             case "--difficulty": Difficulty = Number(name, value, 0, 2); break;
             case "--modifier": Modifier = Number(name, value, 0, 4); break;
             case "--offset-ms": OffsetMilliseconds = Number(name, value, -10_000, 10_000); break;
+            case "--msaa": Multisampling = MultisamplingValue(name, value); break;
         }
     }
 
@@ -192,6 +198,18 @@ public sealed class CommandLine
         CommandKind.Title => "the title screen (no command)",
         _ => kind.ToString().ToLowerInvariant(),
     };
+
+    /// <summary>auto, on or off, as typed in lower case.</summary>
+    public static Multisampling? ParseMultisampling(string value) => value switch
+    {
+        "auto" => Multisampling.Auto,
+        "on" => Multisampling.On,
+        "off" => Multisampling.Off,
+        _ => null,
+    };
+
+    private static Multisampling MultisamplingValue(string name, string value) =>
+        ParseMultisampling(value) ?? throw new CommandLineException($"{name} must be auto, on or off, not \"{value}\"");
 
     private static int Number(string name, string value, int min, int max)
     {

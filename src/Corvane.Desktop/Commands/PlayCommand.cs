@@ -13,13 +13,13 @@ namespace Corvane.Desktop.Commands;
 
 /// <summary>
 /// `corvane play LEVEL [--difficulty 0..2] [--modifier 0..4] [--screenshot FILE --frames N] [--clock-report]
-/// [--frame-report] [--vsync] [--data DIR]`: opens the play screen on a level folder (a path, or a level's folder name
+/// [--frame-report] [--vsync] [--msaa auto|on|off] [--data DIR]`: opens the play screen on a level folder (a path, or a level's folder name
 /// in the data folder), as if it had been chosen in the song select menu with the player's saved settings.
 /// </summary>
 public static class PlayCommand
 {
     public const string Usage =
-        "usage: corvane play LEVEL [--difficulty 0..2] [--modifier 0..4] [--screenshot FILE --frames N] [--clock-report] [--frame-report] [--vsync] [--data DIR]";
+        "usage: corvane play LEVEL [--difficulty 0..2] [--modifier 0..4] [--screenshot FILE --frames N] [--clock-report] [--frame-report] [--vsync] [--msaa auto|on|off] [--data DIR]";
 
     /// <summary>The physics step when the settings hold none.</summary>
     public const float DefaultTimeStep = 0.00833333f;
@@ -55,6 +55,7 @@ public static class PlayCommand
         var host = new RaylibHost(new RaylibHostOptions
         {
             VSync = options.VSync,
+            Multisampling = options.Multisampling,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotPath != null ? options.ScreenshotFrames : 1,
             // Measuring frames means letting them run as fast as they can.
@@ -136,12 +137,13 @@ public static class PlayCommand
     }
 
     /// <summary>The command line as given, or null with the reason in <paramref name="problem"/>.</summary>
-    public static (string Level, int Difficulty, int Modifier, string? ScreenshotPath, int ScreenshotFrames, bool ClockReport, bool FrameReport, bool VSync, string? DataFolder, bool Autoplay)?
+    public static (string Level, int Difficulty, int Modifier, string? ScreenshotPath, int ScreenshotFrames, bool ClockReport, bool FrameReport, bool VSync, string? DataFolder, bool Autoplay, Multisampling Multisampling)?
         Parse(IReadOnlyList<string> args, out string problem)
     {
         string? level = null, screenshot = null, data = null;
         int difficulty = 2, modifier = 0, frames = 0;
         bool clock = false, frameReport = false, vsync = false, framesGiven = false, autoplay = false;
+        var multisampling = Multisampling.Auto;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         int start = args.Count > 0 && args[0] == "play" ? 1 : 0;
         for (int i = start; i < args.Count; i++)
@@ -183,7 +185,7 @@ public static class PlayCommand
                 case "--autoplay":
                     autoplay = true;
                     continue;
-                case "--difficulty" or "--modifier" or "--screenshot" or "--frames" or "--data":
+                case "--difficulty" or "--modifier" or "--screenshot" or "--frames" or "--data" or "--msaa":
                     break;
                 default:
                     problem = $"unknown option \"{name}\"";
@@ -202,6 +204,14 @@ public static class PlayCommand
                     break;
                 case "--data":
                     data = value;
+                    break;
+                case "--msaa":
+                    if (CommandLine.ParseMultisampling(value) is not { } m)
+                    {
+                        problem = $"--msaa must be auto, on or off, not \"{value}\"";
+                        return null;
+                    }
+                    multisampling = m;
                     break;
                 default:
                     int max = name switch { "--difficulty" => 2, "--modifier" => PlayOptions.MaxModifier, _ => int.MaxValue };
@@ -232,7 +242,7 @@ public static class PlayCommand
             return null;
         }
         problem = "";
-        return (level, difficulty, modifier, screenshot, frames, clock, frameReport, vsync, data, autoplay);
+        return (level, difficulty, modifier, screenshot, frames, clock, frameReport, vsync, data, autoplay, multisampling);
     }
 
     private static string FrameReport(List<double> all)

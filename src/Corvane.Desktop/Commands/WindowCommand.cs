@@ -14,6 +14,7 @@ public static class WindowCommand
         var host = new RaylibHost(new RaylibHostOptions
         {
             VSync = line.VSync,
+            Multisampling = line.Multisampling,
             ScreenshotPath = line.ScreenshotPath,
             ScreenshotFrame = line.ScreenshotPath != null ? line.ScreenshotFrames : 1,
             Log = stderr,

@@ -34,6 +34,9 @@ public sealed class RaylibHost : IHost
 
     public long FramesRun { get; private set; }
 
+    /// <summary>Whether the window was asked for a multisampled surface (see <see cref="RaylibHostOptions.Multisampling"/>).</summary>
+    public bool Multisampled { get; private set; }
+
     /// <summary>Whether sound reaches a real device; false when the run fell back to the virtual backend.</summary>
     public bool AudioDeviceReady => _audio != null;
 
@@ -85,17 +88,18 @@ public sealed class RaylibHost : IHost
 
     private bool OpenWindow()
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Multisampled = _options.Multisampling switch
+        {
+            Multisampling.On => true,
+            Multisampling.Off => false,
+            _ => RendererProbe.IsAccelerated() != false,
+        };
+        var flags = ConfigFlags.ResizableWindow;
+        if (Multisampled) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Rl.IsWindowReady())
-        {
-            // Some drivers (software ones under a virtual display among them) offer no multisampled surface.
-            Rl.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Rl.InitWindow(_options.Width, _options.Height, _options.Title);
-            if (!Rl.IsWindowReady()) return false;
-        }
+        if (!Rl.IsWindowReady()) return false;
         // Escape belongs to the game (back, pause), not to Raylib's quit shortcut.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(480, 270);

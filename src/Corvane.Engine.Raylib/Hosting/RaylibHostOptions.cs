@@ -14,6 +14,9 @@ public sealed class RaylibHostOptions
     /// <summary>Waits for the display's refresh; off by default, so the frame rate holds at the target.</summary>
     public bool VSync { get; init; }
 
+    /// <summary>Smoothed edges; by default on a GPU and off under a software renderer.</summary>
+    public Multisampling Multisampling { get; init; } = Multisampling.Auto;
+
     /// <summary>When set, the window is saved to this PNG after <see cref="ScreenshotFrame"/> frames and the run ends.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -1,4 +1,5 @@
 using Corvane.Desktop;
+using Corvane.Engine.Raylib.Hosting;
 
 namespace Corvane.Tests.Desktop;
 
@@ -33,6 +34,15 @@ public sealed class CommandLineTests
         Assert.Equal("out/p.png", line.ScreenshotPath);
         Assert.Equal(30, line.ScreenshotFrames);
     }
+
+    [Theory]
+    [InlineData("", Multisampling.Auto)]
+    [InlineData("--msaa off", Multisampling.Off)]
+    [InlineData("--msaa=on", Multisampling.On)]
+    [InlineData("play L --msaa auto", Multisampling.Auto)]
+    [InlineData("play L --msaa=off --vsync", Multisampling.Off)]
+    public void TheWindowCommandsTakeAMultisamplingChoiceThatDefaultsToAuto(string line, Multisampling expected) =>
+        Assert.Equal(expected, Parse(line).Multisampling);
 
     [Fact]
     public void AutoplayTakesANegativeOffsetAndDefaultsToTheHardestChart()
@@ -84,6 +94,9 @@ public sealed class CommandLineTests
     [InlineData("autoplay L --autoplay", "--autoplay does not go with autoplay")]
     [InlineData("play L --modifier 1 --modifier 2", "--modifier is given twice")]
     [InlineData("--vsync=yes", "--vsync takes no value")]
+    [InlineData("--msaa 4", "--msaa must be auto, on or off, not \"4\"")]
+    [InlineData("play L --msaa On", "--msaa must be auto, on or off, not \"On\"")]
+    [InlineData("autoplay L --msaa off", "--msaa does not go with autoplay")]
     [InlineData("help me", "unexpected argument \"me\"")]
     public void BadInvocationsSayWhatIsWrongInOneLine(string line, string message)
     {

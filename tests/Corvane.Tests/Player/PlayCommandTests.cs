@@ -1,6 +1,7 @@
 using Corvane.Desktop;
 using Corvane.Desktop.Commands;
 using Corvane.Engine;
+using Corvane.Engine.Raylib.Hosting;
 using Corvane.Engine.Storage;
 using Corvane.Frontend;
 
@@ -51,7 +52,19 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal(("Some Level", 1, 4, "a.png", 30, true, false, false, "d", true),
             (p.Level, p.Difficulty, p.Modifier, p.ScreenshotPath, p.ScreenshotFrames, p.ClockReport, p.FrameReport, p.VSync, p.DataFolder, p.Autoplay));
         var plain = PlayCommand.Parse(["play", "L"], out _)!.Value;
-        Assert.Equal((2, false), (plain.Difficulty, plain.Autoplay));
+        Assert.Equal((2, false, Multisampling.Auto), (plain.Difficulty, plain.Autoplay, plain.Multisampling));
+    }
+
+    [Fact]
+    public void MultisamplingIsChosenByWordAndAnythingElseIsAUsageProblem()
+    {
+        Assert.Equal(Multisampling.Off, PlayCommand.Parse(["L", "--msaa", "off"], out _)!.Value.Multisampling);
+        Assert.Equal(Multisampling.On, PlayCommand.Parse(["play", "--msaa=on", "L"], out _)!.Value.Multisampling);
+        Assert.Null(PlayCommand.Parse(["play", "L", "--msaa", "4x"], out string problem));
+        Assert.Equal("--msaa must be auto, on or off, not \"4x\"", problem);
+        var stderr = new StringWriter();
+        Assert.Equal(CommandDispatch.UsageError, PlayCommand.Run(["play", "L", "--msaa", "yes"], new StringWriter(), stderr));
+        Assert.Single(stderr.ToString().TrimEnd('\n', '\r').Split('\n'));
     }
 
     [Fact]
