@@ -102,7 +102,7 @@ public sealed class SceneObject
         if (_parent != null) _parent._children.Remove(this);
         else World.RemoveRoot(this);
         _parent = parent;
-        World.Physics.HierarchyChanged();
+        World.Physics.HierarchyChanged(this);
         if (parent != null)
         {
             parent._children.Add(this);
@@ -213,7 +213,7 @@ public sealed class SceneObject
         if (_parent != null) _parent._children.Remove(this);
         else World.RemoveRoot(this);
         _parent = null;
-        World.Physics.HierarchyChanged();
+        World.Physics.HierarchyChanged(this);
     }
 
     public override string ToString() => $"SceneObject \"{Name}\"";

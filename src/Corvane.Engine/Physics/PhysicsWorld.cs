@@ -214,8 +214,25 @@ public sealed class PhysicsWorld
         return body;
     }
 
-    /// <summary>Forgets every remembered carrier: an object changed parent.</summary>
-    internal void HierarchyChanged() => _carrierVersion++;
+    /// <summary>
+    /// Forgets the remembered carriers of the colliders at and below <paramref name="moved"/>, which changed parent:
+    /// only they can be carried by another body now. Notes are reparented every frame among thousands of colliders
+    /// whose carriers stay as they are.
+    /// </summary>
+    internal void HierarchyChanged(SceneObject moved)
+    {
+        if (_bodies.Count == 0) return; // nothing remembered can be a body; a body's arrival forgets everything
+        Forget(moved);
+    }
+
+    private static void Forget(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c) c.BodyVersion = -1;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Forget(children[i]);
+    }
 
     internal Rigidbody? FindBody(SceneObject o)
     {
