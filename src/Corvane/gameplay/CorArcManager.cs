@@ -557,6 +557,7 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
             m.CalculateCombo();
         }
         r.PlaceHeightIndicator(arc);
+        r.StartProbe?.Place(arc);
 
         int d = arc.EndTiming - arc.Timing;
         int length = ArcGeometry.SegmentLength(d);

@@ -58,6 +58,9 @@ public class CorArcRenderer : Component
     /// <summary>The cap trigger on the arc object; found there when the scene does not give it.</summary>
     public IArcCapTrigger? ENACP;
 
+    /// <summary>Where the cap will be, for arctaps that look ahead for this arc when they are shown.</summary>
+    public ArcStartProbe? StartProbe;
+
     // Assigned by the build.
     public CorArc? arc;
     public SceneObject? ActualCap;

@@ -87,7 +87,8 @@ public class ShrinkCOL : Component
         var hitObject = hit.SceneObject;
         if (IsArcCap(hitObject))
         {
-            var arc = hitObject.GetComponentInParent<IArcCap>()?.parentArc?.arc;
+            // The cap itself once its arc is at the line; before that, the box that stands where it will be.
+            var arc = hitObject.GetComponentInParent<IArcCap>()?.parentArc?.arc ?? hitObject.GetComponent<ArcStartProbe>()?.Arc;
             if (arc == null || arc.IsVoid) return;
             if (!Coincides(arctap.Timing, arc.Timing)) return;
             arctap.shouldwait = true;

@@ -35,6 +35,9 @@ internal sealed class ArcJudgeStage : IDisposable
     public int BoxOffCap { get; private set; }
     public int BoxClaimed { get; private set; }
 
+    /// <summary>Called every frame of the play with the live chart, once it is loaded.</summary>
+    public Action<CorChart>? EveryFrame { get; set; }
+
     /// <summary>
     /// Plays <paramref name="chartBody"/> (the lines after the header, a tempo of 120 first) over
     /// <paramref name="seconds"/> of silence. <paramref name="finger"/> gives, for a finger id (0, 1) and the chart
@@ -57,6 +60,7 @@ internal sealed class ArcJudgeStage : IDisposable
             var gameplay = CorGameplayManager.Instance;
             var autoplay = host.World.FindComponent<AutoplayFingers>();
             if (gameplay?.Chart == null || autoplay?.GameplayCamera == null || !gameplay.IsPlaying) return;
+            EveryFrame?.Invoke(gameplay.Chart);
             int now = gameplay.Timing;
             if (CorScoreManager.MAXPURES != pure) Judgements.Add((now, true, CorScoreManager.MAXPURES - pure));
             if (CorScoreManager.MAXLOSTS != lost) Judgements.Add((now, false, CorScoreManager.MAXLOSTS - lost));

@@ -97,10 +97,12 @@ public static class ArcSceneParts
         pool.ARCTAPLIGHT ??= art.ArcTapLight;
         pool.ARCTAPDARK ??= art.ArcTapDark;
 
-        var arcTemplate = new Template(ArcTemplateName, w => ArcObject(w, art, startLayer));
+        var arcTemplate = new Template(ArcTemplateName, w => ArcObject(w, art, startLayer, capLayer));
         var capTemplate = new Template(CapTemplateName, w => CapObject(w, art, capLayer));
         var segmentTemplate = new Template(SegmentTemplateName, w => SegmentObject(w, art));
-        var arcTapTemplate = new Template(ArcTapTemplateName, w => ArcTapContainer(w, art, arcTapMaterial));
+        // The coincidence ray of an arctap looks for caps and for holds, which lie on the default layer.
+        int coincidenceMask = (1 << capLayer) | (1 << Layers.Default);
+        var arcTapTemplate = new Template(ArcTapTemplateName, w => ArcTapContainer(w, art, arcTapMaterial, coincidenceMask));
         var boundArcTapTemplate = new Template(CorArcManager.ArcTapChildName, w => ArcTapObject(w, art, arcTapMaterial, null));
         var connectionTemplate = new Template(ConnectionTemplateName, ConnectionObject);
 
@@ -123,7 +125,7 @@ public static class ArcSceneParts
     private static ObjectPoolItem Entry(Template template, string tag, int count) =>
         new() { objectToPool = template, amountToPool = count, shouldExpand = true, Tag = tag };
 
-    private static SceneObject ArcObject(World world, Art art, int startLayer)
+    private static SceneObject ArcObject(World world, Art art, int startLayer, int capLayer)
     {
         var root = new SceneObject(world, ArcTemplateName) { Tag = CorArcManager.ArcTag };
         var renderer = new CorArcRenderer
@@ -184,6 +186,10 @@ public static class ArcSceneParts
         var startVolume = start.AddComponent<BoxCollider>();
         startVolume.IsTrigger = true;
         startVolume.Size = new Vector3(200f, 200f, 0.01f);
+
+        var probe = new SceneObject(world, "CapProbe", start) { Tag = JudgeNames.ArcCapsTag, Layer = capLayer };
+        probe.AddComponent<BoxCollider>().Size = ArcStartProbe.Size;
+        renderer.StartProbe = probe.AddComponent<ArcStartProbe>();
 
         root.AddComponent(renderer);
         var trigger = start.AddComponent<enablecap>();
@@ -275,12 +281,14 @@ public static class ArcSceneParts
     }
 
     /// <summary>The pooled arctap: the container placed at the arc's start, and on the model the tap judgement.</summary>
-    private static SceneObject ArcTapContainer(World world, Art art, Material material)
+    private static SceneObject ArcTapContainer(World world, Art art, Material material, int coincidenceMask)
     {
         var root = new SceneObject(world, ArcTapTemplateName) { Tag = CorArcManager.ArcTapPoolTag };
         var arcTap = ArcTapObject(world, art, material, root);
         var model = arcTap.Find(CorArcManager.ModelChildName)!;
         model.AddComponent(new CanClick { Model = model, Shadow = arcTap.Find(ShadowName), Arctrans = arcTap, truetransform = root });
+        // Holds the arctap back while the finger that plays a solid arc starting just before it is still on its way.
+        model.AddComponent(new ShrinkCOL { mask = coincidenceMask });
         return root;
     }
 
