@@ -53,6 +53,12 @@ public class Finger : Corvane.Engine.Input.Finger
     /// <summary>The finger moved to another lane; its old hold box is being destroyed.</summary>
     public bool HoldFin;
 
+    /// <summary>
+    /// Counts the touches this record has served. A release still running for an earlier touch leaves the fields of
+    /// a later one alone: a quick second tap comes back on the same record within the frames a release takes.
+    /// </summary>
+    internal int Touch;
+
     /// <summary>Makes the touch library hand out game records from now on.</summary>
     public static void Install(FingerInput input)
     {

@@ -145,6 +145,9 @@ public class FingerHeld : Component
         if (IgnoreStartedOverGui && record.StartedOverGui) return;
         if (RequiredSelectable != null && !IsSelected(RequiredSelectable)) return;
         var finger = Finger.Of(record);
+        finger.Touch++;
+        // The last touch's boxes are still being released: this touch takes boxes of its own.
+        if (finger.CRUNNING) LetGoOfLiftedBoxes(finger);
         var link = LinkOf(finger);
         if (link == null)
         {
@@ -279,8 +282,8 @@ public class FingerHeld : Component
         finger.CRUNNING = true;
         // This lift's arc boxes wait for this lift's hold box, not for the last one's.
         finger.shouldrun = false;
-        StartSequence(HoldLeeway(finger));
-        StartSequence(DeleteBOX(finger));
+        var holdGone = StartSequence(HoldLeeway(finger));
+        StartSequence(DeleteBOX(finger, holdGone));
         var link = LinkOf(finger);
         if (link == null) return;
         if (link.LastSet) OnHeldUp?.Invoke(finger);
@@ -289,59 +292,86 @@ public class FingerHeld : Component
         _freeLinks.Push(link);
     }
 
+    /// <summary>Takes the boxes of a lift still being released off the record; the releases finish with them.</summary>
+    private static void LetGoOfLiftedBoxes(Finger finger)
+    {
+        finger.holdboxes = null;
+        finger.currentbox = null;
+        finger.tempPREFAB = null;
+        finger.CONSTANTBOX = null;
+        finger.Arcbox = null;
+        finger.HoldFin = false;
+        finger.CRUNNING = false;
+    }
+
     // ---- releases ----------------------------------------------------------------------------------------------
+    // Each release takes its boxes when it starts and always lets go of them; it changes the finger's own fields
+    // only while the finger is still on the touch the release was started for.
 
     /// <summary>The finger slid to another lane: its old hold box goes, and the new lane's comes in a later frame.</summary>
     public IEnumerator DestroyBOX(Finger finger)
     {
-        yield return null;
         var box = finger.holdboxes;
+        int touch = finger.Touch;
+        yield return null;
         if (box != null)
         {
             box.Transform.Position = boxoob;
             yield return WaitPhysicsStep.Instance;
             box.SetActive(false);
         }
-        finger.holdboxes = null;
-        finger.currentbox = null;
+        if (finger.Touch != touch) yield break;
+        if (finger.holdboxes == box) finger.holdboxes = null;
+        if (finger.currentbox == box) finger.currentbox = null;
         finger.HoldFin = false;
     }
 
     /// <summary>The finger lifted: its hold box goes first.</summary>
     public IEnumerator HoldLeeway(Finger finger)
     {
-        yield return null;
         var box = finger.holdboxes;
+        int touch = finger.Touch;
+        yield return null;
         if (box != null) box.Transform.Position = boxoob;
         yield return WaitPhysicsStep.Instance;
         box?.SetActive(false);
-        finger.holdboxes = null;
-        finger.currentbox = null;
+        if (finger.Touch != touch) yield break;
+        if (finger.holdboxes == box) finger.holdboxes = null;
+        if (finger.currentbox == box) finger.currentbox = null;
         finger.shouldrun = true;
     }
 
-    /// <summary>The finger lifted: once its hold box is gone, its arc box and constant box go.</summary>
-    public IEnumerator DeleteBOX(Finger finger)
+    /// <summary>
+    /// The finger lifted: once its hold box is gone (<paramref name="holdGone"/>, or the finger's flag without it),
+    /// its arc box and constant box go.
+    /// </summary>
+    public IEnumerator DeleteBOX(Finger finger, SequenceHandle? holdGone = null)
     {
-        while (!finger.shouldrun) yield return null;
-        if (finger.Arcbox != null)
-        {
-            finger.Arcbox.finger = null;
-            finger.Arcbox.Color = -1;
-            finger.Arcbox = null;
-        }
+        var arcHit = finger.Arcbox;
         var arcBox = finger.tempPREFAB;
+        var constant = finger.CONSTANTBOX;
+        int touch = finger.Touch;
+        if (holdGone != null) yield return holdGone;
+        else while (!finger.shouldrun) yield return null;
+        if (arcHit != null)
+        {
+            arcHit.finger = null;
+            arcHit.Color = -1;
+        }
+        bool sameTouch = finger.Touch == touch;
+        if (sameTouch && finger.Arcbox == arcHit) finger.Arcbox = null;
         if (arcBox != null)
         {
-            var constant = finger.CONSTANTBOX;
             arcBox.Transform.Position = ACoob;
             if (constant != null) constant.Transform.Position = ACoob;
             yield return WaitPhysicsStep.Instance;
             arcBox.SetActive(false);
             constant?.SetActive(false);
-            finger.tempPREFAB = null;
-            finger.CONSTANTBOX = null;
+            sameTouch = finger.Touch == touch;
+            if (sameTouch && finger.tempPREFAB == arcBox) finger.tempPREFAB = null;
+            if (sameTouch && finger.CONSTANTBOX == constant) finger.CONSTANTBOX = null;
         }
+        if (finger.Touch != touch) yield break;
         finger.HoldFin = false;
         finger.CRUNNING = false;
     }

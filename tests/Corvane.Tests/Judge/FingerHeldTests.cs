@@ -142,6 +142,35 @@ public class FingerHeldTests
     }
 
     [Fact]
+    public void AQuickSecondTouchOnTheSameRecordKeepsBoxesOfItsOwnWhileTheFirstTouchsAreReleased()
+    {
+        using var stage = Stage();
+        stage.Fingers.Down(0, stage.LanePoint(2, -3f));
+        stage.Host.RunFrames(1);
+        var finger = Record(stage);
+        var firstHold = finger.holdboxes!;
+        var firstArc = finger.tempPREFAB!;
+        stage.Fingers.Up(0);
+        stage.Host.RunFrames(1);
+        stage.Fingers.Down(0, stage.LanePoint(2, -3f));
+        stage.Host.RunFrames(1);
+        Assert.Same(finger, Record(stage));
+
+        // Every frame of the second touch, including those in which the first touch's boxes are let go of.
+        for (int frame = 0; frame < 12; frame++)
+        {
+            Assert.True(finger.holdboxes is { ActiveInHierarchy: true }, $"no hold box in frame {frame}");
+            Assert.True(finger.tempPREFAB is { ActiveInHierarchy: true }, $"no arc box in frame {frame}");
+            Assert.NotEqual(stage.Held.boxoob, finger.holdboxes!.Transform.Position);
+            stage.Host.RunFrames(1);
+        }
+        Assert.False(finger.CRUNNING);
+        Assert.Equal(2, stage.Pool.pooledObjects.Count(o => o.ActiveInHierarchy && (o.CompareTag("HILD1") || o.CompareTag(JudgeNames.ArcBoxTag))));
+        Assert.True(firstHold != finger.holdboxes || firstHold.ActiveInHierarchy);
+        Assert.True(firstArc != finger.tempPREFAB || firstArc.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void LiftingWhilePausedKeepsTheBoxes()
     {
         using var stage = Stage();
