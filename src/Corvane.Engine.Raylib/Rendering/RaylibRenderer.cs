@@ -113,25 +113,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             stream.Upload(converted);
 
             var viewProjection = RaylibSpace.View(camera) * RaylibSpace.Projection(camera);
-            // Right after a depth clear every test passes (the depth function is LEQUAL against the far plane), so
-            // draws that do not write depth skip the test until something opaque has written some: a software
-            // rasteriser reads the depth buffer for every fragment it tests. Without a clear the buffer holds
-            // whatever the cameras before left in it.
-            bool depthWritten = camera.ClearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Depth);
+            Rlgl.EnableDepthTest();
             foreach (ref readonly var batch in list.Batches)
             {
-                bool depthTest = depthWritten || !batch.Material.IsTransparent;
-                depthWritten |= !batch.Material.IsTransparent;
                 if (batch.Mesh is { } mesh)
                 {
                     var gpu = _meshes.Get(mesh, _frame);
                     if (gpu.VertexCount == 0 || gpu.Stream.Vao == 0) continue;
                     var mvp = RaylibSpace.Model(batch.MeshWorld) * viewProjection;
-                    drawCalls += Draw(batch, mvp, gpu.Stream.Vao, 0, gpu.VertexCount, ToVector(batch.MeshTint), depthTest);
+                    drawCalls += Draw(batch, mvp, gpu.Stream.Vao, 0, gpu.VertexCount, ToVector(batch.MeshTint), depthTest: true);
                 }
                 else
                 {
-                    drawCalls += Draw(batch, viewProjection, stream.Vao, batch.VertexStart, batch.VertexCount, Vector4.One, depthTest);
+                    drawCalls += Draw(batch, viewProjection, stream.Vao, batch.VertexStart, batch.VertexCount, Vector4.One, depthTest: true);
                 }
             }
         }
@@ -189,8 +183,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 break;
         }
         // Transparent draws test depth against opaque ones but do not hide each other: they are sorted instead.
-        if (depthTest) Rlgl.EnableDepthTest();
-        else Rlgl.DisableDepthTest();
         if (depthTest && !material.IsTransparent) Rlgl.EnableDepthMask();
         else Rlgl.DisableDepthMask();
 
