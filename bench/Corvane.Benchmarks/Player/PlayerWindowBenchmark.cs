@@ -7,7 +7,8 @@ namespace Corvane.Benchmarks.Player;
 /// The play screen's frame time in the real window at 1280 x 720: runs the built `corvane play` on the built-in level
 /// with frames uncapped for 11 s, and reads the frame times it reports (goal: p99 at most 8.33 ms). It needs a display
 /// (DISPLAY; under CI, Xvfb) and the desktop build (`dotnet build -c Release src/Corvane.Desktop`), and says so when
-/// either is missing.
+/// either is missing. The window takes its default multisampling (auto: off under a software renderer such as Xvfb's
+/// llvmpipe, which spends about as long on 4x as on the scene); the figure says which it measured.
 /// </summary>
 public sealed class PlayerWindowBenchmark : IBenchmark
 {
@@ -55,8 +56,9 @@ public sealed class PlayerWindowBenchmark : IBenchmark
             }
             output.WriteLine(line);
             double p99 = Field(line, "p99_ms"), p50 = Field(line, "p50_ms");
+            string msaa = Word(line, "msaa") ?? "?";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frame time at 1280 x 720: median {p50:F2} ms, p99 {p99:F2} ms against the 8.33 ms budget ({(p99 <= 1000.0 / 120 ? "met" : "missed")})"));
+                $"frame time at 1280 x 720 (multisampling {msaa}): median {p50:F2} ms, p99 {p99:F2} ms against the 8.33 ms budget ({(p99 <= 1000.0 / 120 ? "met" : "missed")})"));
         }
         finally
         {
@@ -70,10 +72,13 @@ public sealed class PlayerWindowBenchmark : IBenchmark
         }
     }
 
-    private static double Field(string line, string name)
+    private static double Field(string line, string name) =>
+        Word(line, name) is { } value ? double.Parse(value, CultureInfo.InvariantCulture) : double.NaN;
+
+    private static string? Word(string line, string name)
     {
         foreach (string part in line.Split(' '))
-            if (part.StartsWith(name + "=", StringComparison.Ordinal)) return double.Parse(part[(name.Length + 1)..], CultureInfo.InvariantCulture);
-        return double.NaN;
+            if (part.StartsWith(name + "=", StringComparison.Ordinal)) return part[(name.Length + 1)..];
+        return null;
     }
 }

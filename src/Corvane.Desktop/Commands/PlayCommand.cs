@@ -107,7 +107,7 @@ public static class PlayCommand
         CorvaneComposeManager.Instance?.OnApplicationQuit();
 
         if (meter != null) stdout.WriteLine(meter.Report());
-        if (options.FrameReport) stdout.WriteLine(FrameReport(frameTimes));
+        if (options.FrameReport) stdout.WriteLine(FrameReport(frameTimes, host.Multisampled));
         return code;
     }
 
@@ -245,13 +245,15 @@ public static class PlayCommand
         return (level, difficulty, modifier, screenshot, frames, clock, frameReport, vsync, data, autoplay, multisampling);
     }
 
-    private static string FrameReport(List<double> all)
+    /// <summary>One line; it says whether the window was multisampled, since that decides most of a software renderer's frame.</summary>
+    private static string FrameReport(List<double> all, bool multisampled)
     {
         var measured = all.Count > FrameReportWarmUp ? all.GetRange(FrameReportWarmUp, all.Count - FrameReportWarmUp) : all;
-        if (measured.Count == 0) return "frame frames=0";
+        string msaa = multisampled ? "4x" : "off";
+        if (measured.Count == 0) return $"frame frames=0 msaa={msaa}";
         measured.Sort();
         double At(double fraction) => measured[Math.Clamp((int)Math.Ceiling(fraction * measured.Count) - 1, 0, measured.Count - 1)];
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame frames={measured.Count} p50_ms={At(0.5):F3} p99_ms={At(0.99):F3} max_ms={measured[^1]:F3} budget_ms={1000.0 / 120:F3}");
+            $"frame frames={measured.Count} p50_ms={At(0.5):F3} p99_ms={At(0.99):F3} max_ms={measured[^1]:F3} budget_ms={1000.0 / 120:F3} msaa={msaa}");
     }
 }
