@@ -374,6 +374,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             var c = _overlapping[i];
+            // A collider on a layer that meets none can be in no pair; it need not even be placed.
+            if (_layerMatrix[c.SceneObject.Layer] == 0) continue;
             c.GetWorldBounds(out var min, out var max);
             if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z)) continue; // NaN placement: nowhere
             ref var e = ref _entries[n];

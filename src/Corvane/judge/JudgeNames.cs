@@ -44,6 +44,9 @@ public static class JudgeNames
     public const string FloorFailLayer = "FailFloor";
     public const string SkyFailLayer = "FailSky";
 
+    /// <summary>The fingers' sky boxes: the arc judgement finds them by its own list, so they meet no volume at all.</summary>
+    public const string FingerSkyLayer = "FingerSky";
+
     /// <summary>Where arc boxes may follow a finger upward, unless the chart moves the camera.</summary>
     public const float SkyTop = 5.557644f;
 

@@ -48,7 +48,7 @@ public class ShrinkCOL : Component
     /// <summary>Everything the ray could mean to meet (caps, holds), without the play screen's ray targets, notes and fail volumes.</summary>
     public static int DefaultMask() =>
         PhysicsWorld.DefaultRaycastLayers & ~Layers.GetMask(JudgeNames.LanesLayer, JudgeNames.HitAreaLayer, JudgeNames.TapsLayer,
-            JudgeNames.ArcTapsLayer, JudgeNames.FloorFailLayer, JudgeNames.SkyFailLayer);
+            JudgeNames.ArcTapsLayer, JudgeNames.FloorFailLayer, JudgeNames.SkyFailLayer, JudgeNames.FingerSkyLayer);
 
     protected override void OnEnable() => StartSequence(SendOnce());
 

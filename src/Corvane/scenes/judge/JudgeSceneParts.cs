@@ -242,7 +242,7 @@ public static class JudgeSceneParts
         float scale = ArcBoxReachSeconds * 1.8f / (scalelane2.CentreFactor + scalelane2.LengthFactor / 2f);
         return new Template(JudgeNames.ArcBoxTag, world =>
         {
-            var o = new SceneObject(world, JudgeNames.ArcBoxTag) { Tag = JudgeNames.ArcBoxTag, Layer = Layers.IgnoreRaycast };
+            var o = new SceneObject(world, JudgeNames.ArcBoxTag) { Tag = JudgeNames.ArcBoxTag, Layer = JudgeLayers.Of(JudgeNames.FingerSkyLayer) };
             o.Transform.LocalEulerAngles = FlatOnTheFloor;
             o.Transform.LocalScale = new Vector3(1f, scale, 1f);
             var box = o.AddComponent<BoxCollider>();
@@ -257,7 +257,7 @@ public static class JudgeSceneParts
     /// <summary>A finger's box that always stays at the touch point.</summary>
     private static Template ConstantBox() => new(JudgeNames.ConstantBoxTag, world =>
     {
-        var o = new SceneObject(world, JudgeNames.ConstantBoxTag) { Tag = JudgeNames.ConstantBoxTag, Layer = Layers.IgnoreRaycast };
+        var o = new SceneObject(world, JudgeNames.ConstantBoxTag) { Tag = JudgeNames.ConstantBoxTag, Layer = JudgeLayers.Of(JudgeNames.FingerSkyLayer) };
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         return o;
