@@ -37,6 +37,7 @@ public static class AutoplayCommand
     }
 
     /// <summary>Plays the level chosen in <see cref="LOADMENU"/>: see <see cref="HeadlessAutoplay.Play"/>.</summary>
-    public static ResultSummary? Play(int offsetMs, bool idle, out string? problem, Action<HeadlessHost>? everyFrame = null) =>
-        HeadlessAutoplay.Play(offsetMs, idle, out problem, everyFrame);
+    public static ResultSummary? Play(int offsetMs, bool idle, out string? problem, Action<HeadlessHost>? everyFrame = null,
+        double frameStep = HeadlessHost.DefaultFrameStep) =>
+        HeadlessAutoplay.Play(offsetMs, idle, out problem, everyFrame, frameStep);
 }

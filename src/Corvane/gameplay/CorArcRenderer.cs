@@ -454,6 +454,11 @@ public class CorArcRenderer : Component
                 cap.isinrange = true;
                 bool single = cap.COMBO == 1 || cap.duriation <= 0f || cap.COMBO == cap.currentCOMBO;
                 cap.StartJudging(single ? ArcJudging.SingleVerdict : ArcJudging.Ticks);
+                // From now on a finger may claim the cap by standing near it: it stands at the arc's start on the line
+                // also for an arc that shows no marker there (the later arcs of a chain), not where the pool left it
+                // until the start has crossed, which at a low frame rate can be after a short arc's only verdict.
+                if (!shown.RenderHead && ArcCap != null)
+                    ArcCap.Position = new Vector3(CorAlgorithm.ArcXToWorld(shown.XStart), CorAlgorithm.ArcYToWorld(shown.YStart), 0f);
             }
         }
 

@@ -44,6 +44,19 @@ public sealed class WholePlayTests : IDisposable
         Assert.Equal(10_000_000L + result.Notes, result.Score);
     }
 
+    // A slow machine draws fewer frames: a finger's boxes then come a long frame after its touch, and a cap is placed
+    // a long frame after its arc comes in range. Short chained arcs and short holds must still be played whole.
+    [Theory]
+    [InlineData(0, 20)]
+    [InlineData(2, 20)]
+    [InlineData(2, 30)]
+    public void Autoplay_of_the_demo_level_at_a_low_frame_rate_is_still_all_pure(int difficulty, int framesPerSecond)
+    {
+        var result = _stage.Play(AutoplayStage.DemoLevel, difficulty, frameStep: 1.0 / framesPerSecond);
+
+        Assert.Equal((result.Notes, 0, 0), (result.Pure, result.Far, result.Lost));
+    }
+
     // Tiny's hardest chart: 4 taps (one in a stopped section, one after it) and two single-tick holds, one of them
     // brought to the line early by the stop. Only the taps feel the shift; the holds' ticks stay exact.
     [Theory]

@@ -178,11 +178,14 @@ public class AutoplayFingers : Component, IFingerSource
     {
         var timing = Mine(CorTimingManager.Instance);
         if (timing == null) return;
+        // The finger's box reaches the lane a frame after the touch: the touch comes a frame early, so that the box is
+        // there when the hold is, however long the frames are.
+        int frame = (int)MathF.Ceiling(Math.Clamp(Time.DeltaTime, 0f, MaxHoldLead) * 1000f);
         for (int i = _nextNote; i < Plan.Count && Plan[i].Timing + audioOffset <= now + HoldLookAhead; i++)
         {
             var note = Plan[i];
             if (note.Kind != AutoplayNoteKind.Hold || _taken[i] || now >= note.EndTiming + audioOffset) continue;
-            if (timing.CalculatePositionByTiming(note.Timing + audioOffset) > 0f) continue;
+            if (timing.CalculatePositionByTimingAndStart(now + frame, note.Timing + audioOffset) > 0f) continue;
             int slot = FreeSlot();
             if (slot < 0) return;
             _taken[i] = true;
@@ -191,6 +194,9 @@ public class AutoplayFingers : Component, IFingerSource
             _down.Add(new AutoplayFinger { Id = FirstId + slot, Note = i, Fresh = true });
         }
     }
+
+    /// <summary>The longest frame (s) a hold's touch comes early for.</summary>
+    private const float MaxHoldLead = 0.1f;
 
     /// <summary>How far ahead (ms) holds are looked for at the line before their time.</summary>
     public const int HoldLookAhead = 3000;

@@ -26,7 +26,9 @@ public static class HeadlessAutoplay
     /// has decided it; null, with the reason, when the level does not start or the end never comes.
     /// </summary>
     /// <param name="everyFrame">Called before every frame, for tests that watch or steer the play.</param>
-    public static ResultSummary? Play(int offsetMs, bool idle, out string? problem, Action<HeadlessHost>? everyFrame = null)
+    /// <param name="frameStep">Seconds per frame; physics keeps its own step. Slow machines' frame rates can be played.</param>
+    public static ResultSummary? Play(int offsetMs, bool idle, out string? problem, Action<HeadlessHost>? everyFrame = null,
+        double frameStep = HeadlessHost.DefaultFrameStep)
     {
         LOADMENU.AOFFSET = 0f;
         LOADMENU.judgevalue = 0f;
@@ -34,7 +36,7 @@ public static class HeadlessAutoplay
         CorScoreManager.ResetCounters();
         CorScoreManager.LastResult = null;
 
-        var host = new HeadlessHost(HeadlessHost.DefaultFrameStep);
+        var host = new HeadlessHost(frameStep);
         host.World.Scenes.Register(TitleScene.Name, TitleScene.Build);
         host.World.Scenes.Register(CorPlayerScene.Name, CorPlayerScene.Build);
         host.World.Scenes.LoadNow(CorPlayerScene.Name);
