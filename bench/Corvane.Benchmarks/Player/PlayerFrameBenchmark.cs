@@ -42,13 +42,12 @@ public sealed class PlayerFrameBenchmark : IBenchmark
             var host = new HeadlessHost(1.0 / 120, 1280, 720);
             var world = host.World;
             Time.FixedDeltaTime = 1f / 120f;
-            PlayerScene? scene = null;
-            world.Scenes.Register(CorPlayerScene.Name, w => scene = CorPlayerScene.Create(w));
+            PlayerScene? loaded = null;
+            world.Scenes.Register(CorPlayerScene.Name, w => loaded = CorPlayerScene.Create(w));
             PlayOptions.Apply(level, 2, 0);
             world.Scenes.LoadNow(CorPlayerScene.Name);
-            var returner = new SceneObject(world, "PassedNoteReturner").AddComponent<PassedNoteReturner>();
-            returner.Pool = scene!.Notes.Pool;
-            returner.Field = scene.Notes.Field.Transform;
+            var scene = loaded ?? throw new InvalidOperationException("the play screen was not built");
+            // Passed notes go back to the pool the way they do in play: LOST at the fail volume, holds once settled.
 
             var started = Stopwatch.StartNew();
             if (!host.RunUntil(() => scene.Gameplay.IsPlaying, 20)) throw new InvalidOperationException("the play did not start");
