@@ -320,9 +320,7 @@ public class FingerHeld : Component
             yield return WaitPhysicsStep.Instance;
             box.SetActive(false);
         }
-        if (finger.Touch != touch) yield break;
-        if (finger.holdboxes == box) finger.holdboxes = null;
-        if (finger.currentbox == box) finger.currentbox = null;
+        if (!ForgetHoldBox(finger, touch, box)) yield break;
         finger.HoldFin = false;
     }
 
@@ -335,10 +333,17 @@ public class FingerHeld : Component
         if (box != null) box.Transform.Position = boxoob;
         yield return WaitPhysicsStep.Instance;
         box?.SetActive(false);
-        if (finger.Touch != touch) yield break;
+        if (!ForgetHoldBox(finger, touch, box)) yield break;
+        finger.shouldrun = true;
+    }
+
+    /// <summary>Takes a released hold box off the finger if it is still on the touch the release was for; says whether it is.</summary>
+    private static bool ForgetHoldBox(Finger finger, int touch, SceneObject? box)
+    {
+        if (finger.Touch != touch) return false;
         if (finger.holdboxes == box) finger.holdboxes = null;
         if (finger.currentbox == box) finger.currentbox = null;
-        finger.shouldrun = true;
+        return true;
     }
 
     /// <summary>
