@@ -21,6 +21,13 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
     public const string FloorTap = "judgebar";
     public const string ArcTapPlane = "judgeplane";
 
+    /// <summary>
+    /// A floor tap's trigger volume is only of use from shortly before its arming time: the touch probe reaches no
+    /// farther than the judgement bar, and the only volume a floor tap meets is its fail volume behind the line. Until
+    /// this many ms before its arming time the volume is off, which keeps thousands of shown taps out of the physics.
+    /// </summary>
+    private const float VolumeLead = 100f;
+
     /// <summary>Arctaps are never drawn lower than this.</summary>
     private const float ArcTapFloor = 0.6f;
 
@@ -65,6 +72,10 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
     public int mask;
 
     private WaitUntil? _untilNoteKnown;
+    private BoxCollider? _volume;
+
+    /// <summary>Counts the uses of the pooled object, so that a wake meant for an earlier use is ignored.</summary>
+    private int _use;
     private WaitUntil? _untilGoneFromView;
     private Action? _speedListener;
 
@@ -95,6 +106,7 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
         Listen();
         clicktransform = Transform;
         if (IsArcTap) FillArcTapDefaults();
+        else if (string.Equals(notetype, FloorTap, StringComparison.Ordinal)) _volume = GetComponent<BoxCollider>();
         _untilNoteKnown = new WaitUntil(NoteKnown);
         _untilGoneFromView = new WaitUntil(MayBeShownAfresh);
     }
@@ -107,11 +119,18 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
         canclick = false;
         ispure = false;
         ran = false;
+        _use++;
+        if (_volume != null && Note is { } note && !VolumeTimeReached())
+        {
+            _volume.Enabled = false;
+            DormantTapVolumes.Of(World).Add(this, _use, note.Timing - VolumeLead);
+        }
         StartSequence(Arm());
     }
 
     protected override void OnDisable()
     {
+        if (_volume != null) _volume.Enabled = true;
         canclick = false;
         ispure = false;
         didsend = false;
@@ -182,7 +201,26 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
 
     private WaitForGate? _nearItsTime;
 
-    private WaitForGate NearItsTime(int timing)
+    /// <summary>The volume's wake time for <paramref name="use"/> has come; a later use of the object has its own.</summary>
+    internal void WakeVolume(int use)
+    {
+        if (use == _use && _volume != null && IsActiveAndEnabled) _volume.Enabled = true;
+    }
+
+    private static int s_wokenFrame = -1;
+    private static World? s_wokenWorld;
+
+    /// <summary>Wakes the volumes of every dormant tap whose time has come, by this frame's clock; the first tap of a frame does it for all.</summary>
+    internal void WakeDueVolumes()
+    {
+        if (s_wokenFrame == Time.FrameCount && ReferenceEquals(s_wokenWorld, World)) return;
+        s_wokenFrame = Time.FrameCount;
+        s_wokenWorld = World;
+        var gameplay = AMAN ??= CorGameplayManager.Instance.Here(this);
+        if (gameplay != null) DormantTapVolumes.Of(World).WakeUpTo(ArmingLevel(gameplay, AOFFSET ??= CorAudioManager.Instance.Here(this)));
+    }
+
+    private WaitForGate NearItsTime(double timing)
     {
         var gate = ArmingGate();
         if (_nearItsTime == null || _nearItsTime.Gate != gate) _nearItsTime = new WaitForGate(gate, timing);
@@ -199,6 +237,9 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
     /// sum), one gate for all notes of the play screen. The clock and both offsets change in Update, never while
     /// sequences resume.
     /// </summary>
+    internal static double ArmingLevel(CorGameplayManager gameplay, CorAudioManager? audio) =>
+        (double)gameplay.Timing - (audio?.AudioOffset ?? 0) + ArmingLead + gameplay.JudgeOffset + 1.0;
+
     private SequenceGate ArmingGate()
     {
         var gameplay = AMAN ??= CorGameplayManager.Instance.Here(this);
@@ -207,9 +248,7 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
         {
             s_armingGameplay = gameplay;
             s_armingAudio = audio;
-            s_armingGate = new SequenceGate(() => gameplay == null
-                ? double.NegativeInfinity
-                : (double)gameplay.Timing - (audio?.AudioOffset ?? 0) + ArmingLead + gameplay.JudgeOffset + 1.0);
+            s_armingGate = new SequenceGate(() => gameplay == null ? double.NegativeInfinity : ArmingLevel(gameplay, audio));
         }
         return s_armingGate;
     }
@@ -230,12 +269,17 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
         return true;
     }
 
-    private bool ArmingTimeReached()
+    private bool ArmingTimeReached() => TimeReached(0f);
+
+    private bool VolumeTimeReached() => TimeReached(VolumeLead);
+
+    /// <summary>Whether the chart time is at least <paramref name="lead"/> ms before the note's arming time.</summary>
+    private bool TimeReached(float lead)
     {
         var note = Note;
         var gameplay = AMAN ??= CorGameplayManager.Instance.Here(this);
         if (note == null || gameplay == null) return false;
-        return gameplay.Timing >= note.Timing + AudioOffset - ArmingLead - gameplay.JudgeOffset;
+        return gameplay.Timing >= note.Timing + AudioOffset - ArmingLead - gameplay.JudgeOffset - lead;
     }
 
     // ---- speed changes -----------------------------------------------------------------------------------------
@@ -303,6 +347,7 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
 
     protected override void Update()
     {
+        if (_volume != null) WakeDueVolumes();
         var timing = ATMAN;
         if (timing == null) return;
         if (timing.IsBackwarding && canbackward)

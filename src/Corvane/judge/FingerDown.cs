@@ -145,6 +145,7 @@ public class FingerDown : Component
 
     private void FindAndJudge(Ray ray)
     {
+        WakeDueTapVolumes();
         var chosen = Choose(ray, out bool isArc);
         if (chosen != null) Judge(chosen, isArc);
     }
@@ -237,6 +238,18 @@ public class FingerDown : Component
         var probe = new Ray(new Vector3(reference.Transform.Position.X, 0f, from.Z), -Vector3.UnitZ);
         if (!World.Physics.Raycast(probe, length, _tapMask, out var hit)) return null;
         return hit.SceneObject.CompareTag(JudgeNames.TapNoteTag) ? hit.SceneObject.GetComponent<CanClick>() : null;
+    }
+
+    /// <summary>
+    /// Floor taps far from their time keep their volumes off; those due by this frame's clock are woken before the
+    /// probes look, as the frame's own wake comes after the touches.
+    /// </summary>
+    private void WakeDueTapVolumes()
+    {
+        var gameplay = AMAN ??= CorGameplayManager.Instance.Here(this);
+        if (gameplay == null) return;
+        gameplay.AdvanceClock();
+        DormantTapVolumes.Of(World).WakeUpTo(CanClick.ArmingLevel(gameplay, CorAudioManager.Instance.Here(this)));
     }
 
     /// <summary>Judges one armed note by the time of the touch, and retires it.</summary>
