@@ -51,6 +51,32 @@ public class CanClickTests
     }
 
     [Theory]
+    [InlineData(0f, 302)]
+    [InlineData(20f, 322)]
+    public void AFarTapsVolumeStaysOutOfThePhysicsUntilShortlyBeforeItsArmingTime(float judgeOffset, int lead)
+    {
+        using var stage = Stage(JudgeStage.Chart(), judgeOffset);
+        stage.Gameplay.Timing = 0;
+        var click = PlaceTap(stage, NoteTime, -60f);
+        var volume = click.GetComponent<Corvane.Engine.Physics.BoxCollider>()!;
+        stage.Host.RunFrames(2);
+        Assert.False(volume.InWorld);
+
+        stage.Gameplay.Timing = NoteTime - lead - 2;
+        stage.Host.RunFrames(1);
+        Assert.False(volume.InWorld);
+        stage.Gameplay.Timing = NoteTime - lead;
+        stage.Host.RunFrames(1);
+        Assert.True(volume.InWorld);
+
+        // Back in the pool and shown again for a tap that is near already: on at once.
+        click.SceneObject.SetActive(false);
+        Assert.True(volume.Enabled);
+        var near = PlaceTap(stage, NoteTime - lead + 50, -1f);
+        Assert.True(near.GetComponent<Corvane.Engine.Physics.BoxCollider>()!.InWorld);
+    }
+
+    [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
     public void ATapThatReachesTheFailVolumeIsLostUnlessTheFieldRunsBackward(bool backward, int lost)
