@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Corvane.Chart;
 using Corvane.Engine;
 using Corvane.Engine.Rendering;
@@ -92,9 +93,9 @@ public class CorTapNoteManager : Component, IChartListConsumer
     {
         int offset = AudioOffset;
         float baseStretch = timing.DropRate * 0.01978022f + 2f;
-        var shownTaps = _shownTaps;
+        var shownTaps = CollectionsMarshal.AsSpan(_shownTaps);
         int kept = 0;
-        for (int i = 0; i < shownTaps.Count; i++)
+        for (int i = 0; i < shownTaps.Length; i++)
         {
             var tap = shownTaps[i];
             // A judged tap keeps its object reference after the object went back to the pool.
@@ -102,15 +103,15 @@ public class CorTapNoteManager : Component, IChartListConsumer
             shownTaps[kept++] = tap;
             float position = timing.CalculatePositionByTiming(tap.Tap.Timing + offset);
             float y = position / 1000f * 9f / 100f + baseStretch;
-            if (y > 0f && y < MaxStretch) tap.Shown.Transform.LocalScale = new Vector3(TapWidth, y, 1f);
+            if (y > 0f && y < MaxStretch) tap.Placement.LocalScale = new Vector3(TapWidth, y, 1f);
         }
-        shownTaps.RemoveRange(kept, shownTaps.Count - kept);
+        _shownTaps.RemoveRange(kept, _shownTaps.Count - kept);
     }
 
     /// <summary>The taps given a pooled object, in the order they got it; stale ones leave at the next stretch.</summary>
     private readonly List<ShownTap> _shownTaps = new();
 
-    private readonly record struct ShownTap(CorTap Tap, SceneObject Shown);
+    private readonly record struct ShownTap(CorTap Tap, SceneObject Shown, Transform Placement);
 
     public void Load(List<CorTap> taps) => Taps = taps;
 
@@ -166,7 +167,7 @@ public class CorTapNoteManager : Component, IChartListConsumer
     /// <summary>Lists a tap whose <see cref="CorTap.TPOBJ"/> is shown, for the per-frame stretch.</summary>
     internal void KeepStretched(CorTap tap)
     {
-        if (tap.TPOBJ is SceneObject shown) _shownTaps.Add(new ShownTap(tap, shown));
+        if (tap.TPOBJ is SceneObject shown) _shownTaps.Add(new ShownTap(tap, shown, shown.Transform));
     }
 
     /// <summary>
