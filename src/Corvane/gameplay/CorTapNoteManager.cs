@@ -98,10 +98,12 @@ public class CorTapNoteManager : Component, IChartListConsumer
         for (int i = 0; i < shownTaps.Length; i++)
         {
             var tap = shownTaps[i];
-            // A judged tap keeps its object reference after the object went back to the pool.
-            if (tap.Tap.TPOBJ != tap.Shown || !tap.Shown.ActiveInHierarchy) continue;
+            // Whatever ends a tap's showing (judged, LOST, rewound, cleaned) switches its object off in the same step;
+            // an object taken again in between by a later tap has that tap's entry after this one, which sets the
+            // scale last.
+            if (!tap.Shown.ActiveInHierarchy) continue;
             shownTaps[kept++] = tap;
-            float position = timing.CalculatePositionByTiming(tap.Tap.Timing + offset);
+            float position = timing.CalculatePositionByTiming(tap.Timing + offset);
             float y = position / 1000f * 9f / 100f + baseStretch;
             if (y > 0f && y < MaxStretch) tap.Placement.LocalScale = new Vector3(TapWidth, y, 1f);
         }
@@ -111,7 +113,7 @@ public class CorTapNoteManager : Component, IChartListConsumer
     /// <summary>The taps given a pooled object, in the order they got it; stale ones leave at the next stretch.</summary>
     private readonly List<ShownTap> _shownTaps = new();
 
-    private readonly record struct ShownTap(CorTap Tap, SceneObject Shown, Transform Placement);
+    private readonly record struct ShownTap(int Timing, SceneObject Shown, Transform Placement);
 
     public void Load(List<CorTap> taps) => Taps = taps;
 
@@ -167,7 +169,7 @@ public class CorTapNoteManager : Component, IChartListConsumer
     /// <summary>Lists a tap whose <see cref="CorTap.TPOBJ"/> is shown, for the per-frame stretch.</summary>
     internal void KeepStretched(CorTap tap)
     {
-        if (tap.TPOBJ is SceneObject shown) _shownTaps.Add(new ShownTap(tap, shown, shown.Transform));
+        if (tap.TPOBJ is SceneObject shown) _shownTaps.Add(new ShownTap(tap.Timing, shown, shown.Transform));
     }
 
     /// <summary>
