@@ -13,7 +13,7 @@ namespace Corvane.Gameplay;
 public class CorGameplayManager : Component
 {
     /// <summary>How far the clock may drift from the music before it is pulled back onto it, in seconds.</summary>
-    private const float SnapThreshold = 0.016f;
+    public const float SnapThreshold = 0.016f;
 
     public static CorGameplayManager? Instance;
 
@@ -93,8 +93,27 @@ public class CorGameplayManager : Component
         _clockFrame = Time.FrameCount;
         if (!IsPlaying) return;
         timing += Time.DeltaTime;
-        var reference = CorAudioManager.Instance?.ClockReference();
-        if (reference is float music && MathF.Abs(timing - music) > SnapThreshold) timing = music;
+        var audio = CorAudioManager.Instance;
+        if (audio?.ClockReference() is not float music) return;
+        float gap = music - timing;
+        if (MathF.Abs(gap) > SnapThreshold) timing = music;
+        else SteerToward(audio.Source, gap);
+    }
+
+    /// <summary>Seconds in which a gap within the snap threshold shrinks to about a third.</summary>
+    public const float SteeringTimeConstant = 0.05f;
+
+    /// <summary>
+    /// Left alone within the snap threshold, a device that starts a few milliseconds late, or a sound card whose
+    /// clock runs a little slow, would leave every note that far off for the whole song. The clock is steered toward
+    /// the heard music by a share of the gap each frame instead: small enough that it never stops or runs backwards,
+    /// large enough that the gap closes within a fraction of a second.
+    /// </summary>
+    private void SteerToward(AudioSource? source, float gap)
+    {
+        // Before the device reports its first progress the source stands at its start; there is nothing to steer by.
+        if (source is not { IsPlaying: true } || Time.TimeScale == 0f || source.Time <= 0) return;
+        timing += gap * (1f - MathF.Exp(-Time.UnscaledDeltaTime / SteeringTimeConstant));
     }
 
     /// <summary>

@@ -48,7 +48,6 @@ public static class CorPlayerScene
         // The clock's manager first: everything after reads this frame's time.
         var gameplayObject = new SceneObject(world, "GameplayManager");
         var gameplay = gameplayObject.AddComponent<CorGameplayManager>();
-        gameplayObject.AddComponent<ClockSteering>().Gameplay = gameplay;
         var audioObject = new SceneObject(world, "AudioManager");
         var audio = audioObject.AddComponent<CorAudioManager>();
         var clockSource = new SceneObject(world, "ClockSource", audioObject).AddComponent<AudioSource>();

@@ -37,6 +37,25 @@ public class CorGameplayManagerClockTests
         Assert.Equal(0.030f, play.Gameplay.timing);
     }
 
+    [Theory]
+    [InlineData(0.008)]  // the device started late: the music is behind the clock
+    [InlineData(-0.012)] // the clock lags the music
+    public void A_gap_within_the_snap_threshold_closes_within_a_fraction_of_a_second_and_the_clock_never_runs_back(double behind)
+    {
+        double music = 0;
+        var play = PlayingAgainst(() => music);
+        const double frame = 1.0 / 120;
+        float last = play.Gameplay.timing;
+        for (int f = 1; f <= 60; f++)
+        {
+            music = Math.Max(0, f * frame - behind);
+            play.World.Step(frame);
+            Assert.True(play.Gameplay.timing > last, $"frame {f}: the clock did not move forward");
+            last = play.Gameplay.timing;
+        }
+        Assert.InRange(play.Gameplay.timing - music, -0.0005, 0.0005);
+    }
+
     [Fact]
     public void Timing_read_just_before_2_s_of_music_gives_1999()
     {

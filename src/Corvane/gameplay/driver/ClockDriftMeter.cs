@@ -34,7 +34,7 @@ public class ClockDriftMeter : Component
         }
         float timing = gameplay!.timing;
         // A snap jumps by more than the snap gap; the steering's nudges are a fraction of it.
-        if (_lastCounted && ReferenceEquals(_last, gameplay) && MathF.Abs(timing - (_lastTiming + Time.DeltaTime)) > ClockSteering.SnapGap / 2f) Snaps++;
+        if (_lastCounted && ReferenceEquals(_last, gameplay) && MathF.Abs(timing - (_lastTiming + Time.DeltaTime)) > CorGameplayManager.SnapThreshold / 2f) Snaps++;
         _last = gameplay;
         _lastTiming = timing;
         _lastCounted = true;
