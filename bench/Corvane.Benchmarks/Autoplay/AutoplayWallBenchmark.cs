@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Corvane.Engine.Storage;
 using Corvane.Frontend;
 using Corvane.Judge;
 
@@ -21,39 +20,24 @@ public sealed class AutoplayWallBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
-        string data = Directory.CreateTempSubdirectory("corvane-autoplay-bench-").FullName;
-        try
+        using var folder = new BenchDataFolder("corvane-autoplay-bench-");
+        string data = folder.Path;
+        string level = BenchLevels.Write(data, "TwoMinutes", 120, 125, 500, 250);
+        var times = new double[Runs];
+        string line = "";
+        // The first run also pays for the code's first compilation; it is shown but the best of the rest counts.
+        for (int r = 0; r < Runs; r++)
         {
-            DataFolders.Configure(data, RepositoryFolders.Assets());
-            string level = BenchLevels.Write(data, "TwoMinutes", 120, 125, 500, 250);
-            var times = new double[Runs];
-            string line = "";
-            // The first run also pays for the code's first compilation; it is shown but the best of the rest counts.
-            for (int r = 0; r < Runs; r++)
-            {
-                LOADMENU.RestoreInitialValues();
-                PlayOptions.Apply(level, 2, 0);
-                var watch = Stopwatch.StartNew();
-                var result = HeadlessAutoplay.Play(0, idle: false, out string? problem);
-                times[r] = watch.Elapsed.TotalMilliseconds;
-                line = result?.FormatResultLine() ?? "no result: " + problem;
-                output.WriteLine(string.Create(c, $"run {r + 1}: {times[r]:F0} ms"));
-            }
-            double best = times.Skip(1).Min();
-            output.WriteLine(line);
-            output.WriteLine(string.Create(c, $"two-minute autoplay: {best:F0} ms of wall time, {best / GoalMs:P0} of the 2 s goal"));
-        }
-        finally
-        {
-            DataFolders.Configure(null, null);
             LOADMENU.RestoreInitialValues();
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            PlayOptions.Apply(level, 2, 0);
+            var watch = Stopwatch.StartNew();
+            var result = HeadlessAutoplay.Play(0, idle: false, out string? problem);
+            times[r] = watch.Elapsed.TotalMilliseconds;
+            line = result?.FormatResultLine() ?? "no result: " + problem;
+            output.WriteLine(string.Create(c, $"run {r + 1}: {times[r]:F0} ms"));
         }
+        double best = times.Skip(1).Min();
+        output.WriteLine(line);
+        output.WriteLine(string.Create(c, $"two-minute autoplay: {best:F0} ms of wall time, {best / GoalMs:P0} of the 2 s goal"));
     }
 }

@@ -3,7 +3,6 @@ using System.Globalization;
 using Corvane.Benchmarks.Player;
 using Corvane.Engine;
 using Corvane.Engine.Hosting;
-using Corvane.Engine.Storage;
 using Corvane.Frontend;
 using Corvane.Gameplay;
 using Corvane.Judge;
@@ -30,40 +29,25 @@ public sealed class JudgementShareBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
-        string data = Directory.CreateTempSubdirectory("corvane-judge-bench-").FullName;
-        try
+        using var folder = new BenchDataFolder("corvane-judge-bench-");
+        string data = folder.Path;
+        string level = BenchLevels.Write(data, "Dense", 30, 6, 26, 50);
+        var with = new List<double>();
+        var without = new List<double>();
+        double bytes = 0;
+        string line = "";
+        for (int r = 0; r < Rounds; r++)
         {
-            DataFolders.Configure(data, RepositoryFolders.Assets());
-            string level = BenchLevels.Write(data, "Dense", 30, 6, 26, 50);
-            var with = new List<double>();
-            var without = new List<double>();
-            double bytes = 0;
-            string line = "";
-            for (int r = 0; r < Rounds; r++)
-            {
-                var (ms, b, judged) = Measure(level, judge: true);
-                with.Add(ms);
-                bytes = b;
-                line = judged;
-                without.Add(Measure(level, judge: false).Mean);
-            }
-            double a = Median(with), n = Median(without);
-            output.WriteLine(string.Create(c, $"frame logic with judgement {a:F3} ms, without {n:F3} ms (medians of {Rounds} rounds of {Frames} frames)"));
-            output.WriteLine(string.Create(c, $"judgement: {a - n:F3} ms per frame, {(a - n) / BudgetMs:P1} of the 8.33 ms budget; {bytes:F1} B allocated per judged frame"));
-            output.WriteLine(line);
+            var (ms, b, judged) = Measure(level, judge: true);
+            with.Add(ms);
+            bytes = b;
+            line = judged;
+            without.Add(Measure(level, judge: false).Mean);
         }
-        finally
-        {
-            DataFolders.Configure(null, null);
-            LOADMENU.RestoreInitialValues();
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        double a = Median(with), n = Median(without);
+        output.WriteLine(string.Create(c, $"frame logic with judgement {a:F3} ms, without {n:F3} ms (medians of {Rounds} rounds of {Frames} frames)"));
+        output.WriteLine(string.Create(c, $"judgement: {a - n:F3} ms per frame, {(a - n) / BudgetMs:P1} of the 8.33 ms budget; {bytes:F1} B allocated per judged frame"));
+        output.WriteLine(line);
     }
 
     private static (double Mean, double Bytes, string Counts) Measure(string level, bool judge)

@@ -4,7 +4,6 @@ using Corvane.Engine;
 using Corvane.Engine.AudioFiles;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Rendering;
-using Corvane.Engine.Storage;
 using Corvane.Frontend;
 using Corvane.Gameplay;
 using Corvane.Scenes;
@@ -32,69 +31,54 @@ public sealed class PlayerFrameBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
-        string data = Directory.CreateTempSubdirectory("corvane-player-bench-").FullName;
-        try
+        using var folder = new BenchDataFolder("corvane-player-bench-");
+        string data = folder.Path;
+        string level = WriteLevel(data);
+        LOADMENU.RestoreInitialValues();
+
+        var host = new HeadlessHost(1.0 / 120, 1280, 720);
+        var world = host.World;
+        Time.FixedDeltaTime = 1f / 120f;
+        PlayerScene? loaded = null;
+        world.Scenes.Register(CorPlayerScene.Name, w => loaded = CorPlayerScene.Create(w));
+        PlayOptions.Apply(level, 2, 0);
+        world.Scenes.LoadNow(CorPlayerScene.Name);
+        var scene = loaded ?? throw new InvalidOperationException("the play screen was not built");
+        // Passed notes go back to the pool the way they do in play: LOST at the fail volume, holds once settled.
+
+        var started = Stopwatch.StartNew();
+        if (!host.RunUntil(() => scene.Gameplay.IsPlaying, 20)) throw new InvalidOperationException("the play did not start");
+        output.WriteLine(string.Create(c, $"screen built and level loaded in {started.Elapsed.TotalMilliseconds:F0} ms of real time"));
+        // Into the song, where the view is full.
+        host.RunSeconds(6);
+        int stock = scene.Notes.Pool.pooledObjects.Count;
+
+        var builder = new DrawListBuilder();
+        var list = new DrawList();
+        var logic = new double[MeasuredFrames];
+        var drawing = new double[MeasuredFrames];
+        long inView = 0;
+        var watch = new Stopwatch();
+        // A first pass warms the draw list's buffers; allocation is counted on the second.
+        builder.Build(world, scene.GameplayCamera, list);
+        long allocated = 0;
+        for (int f = 0; f < MeasuredFrames; f++)
         {
-            DataFolders.Configure(data, RepositoryFolders.Assets());
-            string level = WriteLevel(data);
-            LOADMENU.RestoreInitialValues();
-
-            var host = new HeadlessHost(1.0 / 120, 1280, 720);
-            var world = host.World;
-            Time.FixedDeltaTime = 1f / 120f;
-            PlayerScene? loaded = null;
-            world.Scenes.Register(CorPlayerScene.Name, w => loaded = CorPlayerScene.Create(w));
-            PlayOptions.Apply(level, 2, 0);
-            world.Scenes.LoadNow(CorPlayerScene.Name);
-            var scene = loaded ?? throw new InvalidOperationException("the play screen was not built");
-            // Passed notes go back to the pool the way they do in play: LOST at the fail volume, holds once settled.
-
-            var started = Stopwatch.StartNew();
-            if (!host.RunUntil(() => scene.Gameplay.IsPlaying, 20)) throw new InvalidOperationException("the play did not start");
-            output.WriteLine(string.Create(c, $"screen built and level loaded in {started.Elapsed.TotalMilliseconds:F0} ms of real time"));
-            // Into the song, where the view is full.
-            host.RunSeconds(6);
-            int stock = scene.Notes.Pool.pooledObjects.Count;
-
-            var builder = new DrawListBuilder();
-            var list = new DrawList();
-            var logic = new double[MeasuredFrames];
-            var drawing = new double[MeasuredFrames];
-            long inView = 0;
-            var watch = new Stopwatch();
-            // A first pass warms the draw list's buffers; allocation is counted on the second.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            host.RunFrames(1);
+            logic[f] = watch.Elapsed.TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            watch.Restart();
             builder.Build(world, scene.GameplayCamera, list);
-            long allocated = 0;
-            for (int f = 0; f < MeasuredFrames; f++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                watch.Restart();
-                host.RunFrames(1);
-                logic[f] = watch.Elapsed.TotalMilliseconds;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                watch.Restart();
-                builder.Build(world, scene.GameplayCamera, list);
-                drawing[f] = watch.Elapsed.TotalMilliseconds;
-                inView += NotesInView(scene);
-            }
+            drawing[f] = watch.Elapsed.TotalMilliseconds;
+            inView += NotesInView(scene);
+        }
 
-            output.WriteLine(string.Create(c, $"{inView / MeasuredFrames} floor notes in view on average, {scene.Gameplay.Chart!.Taps.Count} taps and {scene.Gameplay.Chart.Holds.Count} holds in the chart"));
-            Report(output, "frame logic", logic);
-            Report(output, "draw list of the gameplay camera", drawing);
-            output.WriteLine(string.Create(c, $"allocated per frame: {allocated / (double)MeasuredFrames:F1} B; pool stock {stock} -> {scene.Notes.Pool.pooledObjects.Count} objects"));
-        }
-        finally
-        {
-            DataFolders.Configure(null, null);
-            LOADMENU.RestoreInitialValues();
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        output.WriteLine(string.Create(c, $"{inView / MeasuredFrames} floor notes in view on average, {scene.Gameplay.Chart!.Taps.Count} taps and {scene.Gameplay.Chart.Holds.Count} holds in the chart"));
+        Report(output, "frame logic", logic);
+        Report(output, "draw list of the gameplay camera", drawing);
+        output.WriteLine(string.Create(c, $"allocated per frame: {allocated / (double)MeasuredFrames:F1} B; pool stock {stock} -> {scene.Notes.Pool.pooledObjects.Count} objects"));
     }
 
     private static void Report(TextWriter output, string label, double[] ms)
