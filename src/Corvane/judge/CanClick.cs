@@ -207,50 +207,21 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
         if (use == _use && _volume != null && IsActiveAndEnabled) _volume.Enabled = true;
     }
 
-    private static int s_wokenFrame = -1;
-    private static World? s_wokenWorld;
-
     /// <summary>Wakes the volumes of every dormant tap whose time has come, by this frame's clock; the first tap of a frame does it for all.</summary>
     internal void WakeDueVolumes()
     {
-        if (s_wokenFrame == Time.FrameCount && ReferenceEquals(s_wokenWorld, World)) return;
-        s_wokenFrame = Time.FrameCount;
-        s_wokenWorld = World;
+        var volumes = DormantTapVolumes.Of(World);
+        if (!volumes.FirstLookThisFrame()) return;
         var gameplay = AMAN ??= CorGameplayManager.Instance.Here(this);
-        if (gameplay != null) DormantTapVolumes.Of(World).WakeUpTo(ArmingLevel(gameplay, AOFFSET ??= CorAudioManager.Instance.Here(this)));
+        if (gameplay != null) volumes.WakeUpTo(ArmingLevel.Of(gameplay, AOFFSET ??= CorAudioManager.Instance.Here(this)));
     }
 
     private WaitForGate NearItsTime(double timing)
     {
-        var gate = ArmingGate();
+        var gate = ArmingLevel.GateFor(AMAN ??= CorGameplayManager.Instance.Here(this), AOFFSET ??= CorAudioManager.Instance.Here(this));
         if (_nearItsTime == null || _nearItsTime.Gate != gate) _nearItsTime = new WaitForGate(gate, timing);
         _nearItsTime.Threshold = timing;
         return _nearItsTime;
-    }
-
-    private static SequenceGate? s_armingGate;
-    private static CorGameplayManager? s_armingGameplay;
-    private static CorAudioManager? s_armingAudio;
-
-    /// <summary>
-    /// The latest note time the arming rule may accept now (a millisecond more, past the rounding of the rule's own
-    /// sum), one gate for all notes of the play screen. The clock and both offsets change in Update, never while
-    /// sequences resume.
-    /// </summary>
-    internal static double ArmingLevel(CorGameplayManager gameplay, CorAudioManager? audio) =>
-        (double)gameplay.Timing - (audio?.AudioOffset ?? 0) + ArmingLead + gameplay.JudgeOffset + 1.0;
-
-    private SequenceGate ArmingGate()
-    {
-        var gameplay = AMAN ??= CorGameplayManager.Instance.Here(this);
-        var audio = AOFFSET ??= CorAudioManager.Instance.Here(this);
-        if (s_armingGate == null || s_armingGameplay != gameplay || s_armingAudio != audio)
-        {
-            s_armingGameplay = gameplay;
-            s_armingAudio = audio;
-            s_armingGate = new SequenceGate(() => gameplay == null ? double.NegativeInfinity : ArmingLevel(gameplay, audio));
-        }
-        return s_armingGate;
     }
 
     /// <summary>

@@ -15,6 +15,7 @@ internal sealed class DormantTapVolumes
     private static DormantTapVolumes? s_last;
 
     private readonly PriorityQueue<(CanClick Click, int Use), double> _waiting = new();
+    private int _lookedFrame = -1;
 
     public int Count => _waiting.Count;
 
@@ -29,6 +30,14 @@ internal sealed class DormantTapVolumes
 
     /// <summary>Keeps <paramref name="click"/>'s volume off until the arming level reaches <paramref name="wakeAt"/>, for this use of its object.</summary>
     public void Add(CanClick click, int use, double wakeAt) => _waiting.Enqueue((click, use), wakeAt);
+
+    /// <summary>True for the first caller of a frame: the frame's wake is done once for all taps.</summary>
+    public bool FirstLookThisFrame()
+    {
+        if (_lookedFrame == Time.FrameCount) return false;
+        _lookedFrame = Time.FrameCount;
+        return true;
+    }
 
     /// <summary>Switches on every volume whose wake time the arming level has reached.</summary>
     public void WakeUpTo(double level)

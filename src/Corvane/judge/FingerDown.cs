@@ -249,7 +249,7 @@ public class FingerDown : Component
         var gameplay = AMAN ??= CorGameplayManager.Instance.Here(this);
         if (gameplay == null) return;
         gameplay.AdvanceClock();
-        DormantTapVolumes.Of(World).WakeUpTo(CanClick.ArmingLevel(gameplay, CorAudioManager.Instance.Here(this)));
+        DormantTapVolumes.Of(World).WakeUpTo(ArmingLevel.Of(gameplay, CorAudioManager.Instance.Here(this)));
     }
 
     /// <summary>Judges one armed note by the time of the touch, and retires it.</summary>
