@@ -13,9 +13,6 @@ namespace Corvane.Gameplay;
 /// </summary>
 public class ArcStartProbe : Component
 {
-    /// <summary>The cap's own size.</summary>
-    public static readonly Vector3 Size = new(1.2f, 1.2f, 0.4f);
-
     /// <summary>The arc whose start this marks; none while the arc object is unused.</summary>
     public CorArc? Arc { get; private set; }
 

@@ -188,7 +188,7 @@ public static class ArcSceneParts
         startVolume.Size = new Vector3(200f, 200f, 0.01f);
 
         var probe = new SceneObject(world, "CapProbe", start) { Tag = JudgeNames.ArcCapsTag, Layer = capLayer };
-        probe.AddComponent<BoxCollider>().Size = ArcStartProbe.Size;
+        probe.AddComponent<BoxCollider>().Size = CapVolumeSize;
         renderer.StartProbe = probe.AddComponent<ArcStartProbe>();
 
         root.AddComponent(renderer);
@@ -224,6 +224,9 @@ public static class ArcSceneParts
         throw new InvalidOperationException($"no free layer is left for \"{name}\"");
     }
 
+    /// <summary>The cap's volume; the box that stands where a cap will be has the same.</summary>
+    private static readonly Vector3 CapVolumeSize = new(1.2f, 1.2f, 0.4f);
+
     private static SceneObject CapObject(World world, Art art, int layer)
     {
         var root = new SceneObject(world, CapTemplateName) { Tag = CorArcManager.CapTag, Layer = layer };
@@ -235,7 +238,7 @@ public static class ArcSceneParts
         // Off until the arc's judging switches it on.
         var volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(1.2f, 1.2f, 0.4f);
+        volume.Size = CapVolumeSize;
         volume.Enabled = false;
         var judge = new movecap { thisobj = volume };
         // Switched on only while a finger traces the arc, like the arc's own sparks.
