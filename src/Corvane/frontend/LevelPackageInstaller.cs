@@ -224,6 +224,7 @@ public static class LevelPackageInstaller
             using (target)
             {
                 var buffer = new byte[1 << 16];
+                uint crc = Crc32.Initial;
                 while (true)
                 {
                     int read;
@@ -239,7 +240,11 @@ public static class LevelPackageInstaller
                     // Counted before writing: the limit holds for what the data really is, not for the header's size.
                     if (!counter.Add(read)) throw new PackageRefusal(RefusedTooLarge, $"unpacks to more than {PackageLimits.Describe(counter.Limit)}");
                     target.Write(buffer, 0, read);
+                    crc = Crc32.Append(crc, buffer.AsSpan(0, read));
                 }
+                // The reader stops at the size the header claims: a header that lies leaves data that fails its checksum.
+                if (Crc32.Finish(crc) != entry.Crc32)
+                    throw new PackageRefusal(RefusedDamaged, $"entry \"{entry.FullName}\" is damaged: its data does not match its checksum or its stated size");
             }
         }
     }
