@@ -38,6 +38,7 @@ public class LOADDEFAULTS : Component
         if (!preferences.HasKey(PreferenceKeys.JudgeOffset)) preferences.SetFloat(PreferenceKeys.JudgeOffset, 0f);
         if (!preferences.HasKey(PreferenceKeys.EarlyLateOnPure)) preferences.SetBool(PreferenceKeys.EarlyLateOnPure, false);
         if (!preferences.HasKey(PreferenceKeys.AlternativeRendering)) preferences.SetBool(PreferenceKeys.AlternativeRendering, false);
+        ChartSharingPage.EnsureSetting(persistentFolder);
         return BuiltInLevels.Prepare(readOnlyFolder, persistentFolder);
     }
 }
