@@ -251,7 +251,12 @@ public class InterimLevelList : Component, ISongPanel
         Sprite? sprite = null;
         string path = Path.Combine(level.Path, "base.jpg");
         if (ImageFileInfo.TryReadSize(path, out int width, out int height))
-            sprite = new Sprite(World.Scenes.Track(Texture.FromFile(path, width, height))) { Name = level.Folder };
+        {
+            var texture = World.Scenes.Track(Texture.FromFile(path, width, height));
+            // Shown for as long as the screen is: releasing unused assets keeps it.
+            texture.InUse = true;
+            sprite = new Sprite(texture) { Name = level.Folder };
+        }
         _covers[level.Folder] = sprite;
         return sprite;
     }

@@ -50,7 +50,7 @@ public static class MenuScene
         for (int r = 0; r < VisibleRows; r++)
         {
             int row = r;
-            var button = Widgets.Button(world, listObject, $"Row{r}", "", new Vector2(0f, 1f), new Vector2(980f, 86f), new Vector2(570f, -200f - r * 96f), 34f);
+            var button = Widgets.Button(world, listObject, $"Row{r}", "", new Vector2(0f, 1f), new Vector2(900f, 86f), new Vector2(80f, -170f - r * 96f), 34f);
             var label = button.SceneObject.GetComponentInChildren<UiText>()!;
             label.Alignment = UiTextAlignment.MiddleLeft;
             label.Rect.Stretch(24f);

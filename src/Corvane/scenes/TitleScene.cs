@@ -94,7 +94,9 @@ public static class TitleScene
         string path = Path.Combine(DataFolders.ReadOnlyDataPath, BackdropPath);
         if (!ImageFileInfo.TryReadSize(path, out int width, out int height))
             throw new FileNotFoundException("the title's backdrop is missing or not an image (tools/art/frontend makes it)", path);
-        return new Sprite(world.Scenes.Track(Texture.FromFile(path, width, height))) { Name = "title-backdrop" };
+        var texture = world.Scenes.Track(Texture.FromFile(path, width, height));
+        texture.InUse = true;
+        return new Sprite(texture) { Name = "title-backdrop" };
     }
 
     private static unzip BuildInstaller(World world, SceneObject canvas)

@@ -10,13 +10,20 @@ namespace Corvane.Tests.Frontend;
 /// </summary>
 internal sealed class TempData : IDisposable
 {
-    public TempData()
+    /// <param name="withArt">Links the game's own pictures, sounds and fonts into the read-only folder, for tests that build screens.</param>
+    public TempData(bool withArt = false)
     {
         Root = Directory.CreateTempSubdirectory("corvane-frontend-").FullName;
         Data = Path.Combine(Root, "data");
         Assets = Path.Combine(Root, "assets");
         Directory.CreateDirectory(Data);
         Directory.CreateDirectory(Assets);
+        if (withArt)
+        {
+            string shipped = Path.Combine(AppContext.BaseDirectory, DataFolders.ReadOnlyFolderName);
+            foreach (string folder in new[] { "sprites", "sounds", "fonts", "shaders" })
+                Directory.CreateSymbolicLink(Path.Combine(Assets, folder), Path.Combine(shipped, folder));
+        }
         DataFolders.Configure(Data, Assets);
         LOADMENU.RestoreInitialValues();
     }
