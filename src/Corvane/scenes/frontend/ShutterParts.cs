@@ -121,7 +121,7 @@ public static class ShutterParts
         rect.AnchorMin = anchorMin;
         rect.AnchorMax = anchorMax;
         // Wider outward, so a window wider than 16:9 shows no gap at its edge.
-        rect.Pivot = new Vector2(1f - edgePivot.X, 0.5f);
+        rect.Pivot = edgePivot;
         rect.SizeDelta = new Vector2(600f, 1200f);
         var edge = Widgets.Panel(world, panel.SceneObject, "Edge", EdgeColor with { A = 0.7f });
         edge.Rect.AnchorMin = new Vector2(edgePivot.X, 0f);
