@@ -64,8 +64,8 @@ public static class TitleScene
         keys.Rect.Place(new Vector2(0.5f, 0f), new Vector2(1800f, 44f), new Vector2(0f, 110f), new Vector2(0.5f, 0f));
         keys.Color = new Color(0.8f, 0.78f, 0.95f, 0.8f);
 
-        var problems = Widgets.Text(world, canvasObject, "Problems", ProblemText(defaults.Problems), 30f, UiTextAlignment.LowerCenter, wrap: true);
-        problems.Rect.Place(new Vector2(0.5f, 0f), new Vector2(1800f, 220f), new Vector2(0f, 160f), new Vector2(0.5f, 0f));
+        var problems = Widgets.Text(world, canvasObject, "Problems", ProblemText(defaults.Problems), 26f, UiTextAlignment.LowerCenter, wrap: true);
+        problems.Rect.Place(new Vector2(0.5f, 0f), new Vector2(1800f, 160f), new Vector2(0f, 155f), new Vector2(0.5f, 0f));
         problems.Color = ProblemColor;
         problems.OutlineWidth = 2f;
         problems.OutlineColor = Color.Black;
@@ -86,8 +86,18 @@ public static class TitleScene
         return new TitleParts(defaults, installer, credits, controls, shutter, problems);
     }
 
+    /// <summary>Lines the title shows at most; the rest are counted in one more line.</summary>
+    public const int MaxProblemLines = 5;
+
     /// <summary>One line for each thing the preparation and the last install pass could not do.</summary>
-    private static string ProblemText(IReadOnlyList<string> preparation) => string.Join('\n', preparation.Concat(unzip.LastFailures.Select(f => "Not installed: " + f)));
+    private static string ProblemText(IReadOnlyList<string> preparation)
+    {
+        var lines = preparation.Concat(unzip.LastFailures.Select(f => "Not installed: " + f)).ToList();
+        if (lines.Count <= MaxProblemLines) return string.Join('\n', lines);
+        int more = lines.Count - (MaxProblemLines - 1);
+        return string.Join('\n', lines.Take(MaxProblemLines - 1))
+               + string.Create(System.Globalization.CultureInfo.InvariantCulture, $"\n... and {more} more (the packages are kept as .failed in the data folder)");
+    }
 
     private static Sprite? Backdrop(World world)
     {
