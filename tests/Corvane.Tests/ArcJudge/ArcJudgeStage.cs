@@ -79,14 +79,11 @@ internal sealed class ArcJudgeStage : IDisposable
                     down[id] = false;
                     continue;
                 }
-                if (!down[id])
-                {
-                    // A first touch on a lane: the touch handlers keep sky boxes only for fingers that once met one.
-                    autoplay.Fingers.Down(id, Screen(camera, AutoplayFingers.LanePoint(1)));
-                    down[id] = true;
-                    continue;
-                }
-                autoplay.Fingers.Move(id, Screen(camera, AutoplayFingers.ArcPoint(arc, now)));
+                var at = Screen(camera, AutoplayFingers.ArcPoint(arc, now));
+                // A fresh record put down where the arc is, as a player's finger would be.
+                if (!down[id]) autoplay.Fingers.Down(id, at);
+                else autoplay.Fingers.Move(id, at);
+                down[id] = true;
             }
         });
         Assert.True(result != null, problem);
