@@ -19,6 +19,9 @@ public static class ScreenRun
     /// <summary>Virtual seconds a headless run goes on after its script's last line when the script has no quit.</summary>
     public const double HeadlessTail = 60;
 
+    /// <summary>Virtual seconds a headless play may run at most when its script has no quit (its end normally comes first).</summary>
+    public const double HeadlessPlayLimit = 3600;
+
     /// <param name="buildFirstScene">Registers the screens and loads the first one.</param>
     /// <param name="endsWithPlay">A headless run ends when a play's result is decided, and prints its line.</param>
     /// <param name="configure">Called with the window's host before it runs (frame reports and the like).</param>
@@ -97,7 +100,8 @@ public static class ScreenRun
         buildFirstScene(host.World);
         bool quit = false;
         host.BeforeFrame += h => quit |= script.Apply(h.FramesRun, h.World);
-        double limit = script.LastFrame * host.FrameStep + HeadlessTail;
+        // A play runs to its end whatever the script's length; the title screen stops a while after the last line.
+        double limit = script.LastFrame * host.FrameStep + (endsWithPlay ? HeadlessPlayLimit : HeadlessTail);
         while (!host.QuitRequested && !quit)
         {
             if (!script.HasQuit && host.Now > limit) break;
