@@ -3,39 +3,30 @@ using Corvane.Chart;
 namespace Corvane.Tools.LevelGen;
 
 /// <summary>
-/// The three charts of the built-in song, each following the music: past plays the main beats, present the drums
-/// with holds on the phrase ends, future the melody over the drums. The arcs of <see cref="SkyPlans"/> go down first;
+/// The three charts of Du Vazi Dezo, each following the music: past plays the main beats, present the drums
+/// with holds on the phrase ends, future the melody over the drums. The arcs of <see cref="DuVaziDezoSky"/> go down first;
 /// the floor notes then fit around the hands they keep busy, and a melody note the sky already plays is not played
 /// again on the floor.
 /// </summary>
-internal static class ChartMaker
+internal static class DuVaziDezoCharts
 {
-    public static CorChart Make(SongPlan plan, int difficulty)
+    public static CorChart Make(DuVaziDezoSong plan, CameraPath camera, int difficulty)
     {
         var board = difficulty switch
         {
-            0 => Past(plan),
-            1 => Present(plan),
-            2 => Future(plan),
+            0 => Past(plan, camera),
+            1 => Present(plan, camera),
+            2 => Future(plan, camera),
             _ => throw new ArgumentOutOfRangeException(nameof(difficulty)),
         };
-        var chart = new CorChart { AudioOffset = 0 };
-        foreach (var (time, bpm) in plan.Timings)
-        {
-            chart.Timings.Add(new CorTiming { Timing = time, Bpm = bpm, BeatsPerLine = 4f });
-            chart.TBPM.Add(bpm);
-        }
-        chart.Taps.AddRange(board.Taps.OrderBy(t => t.Timing).ThenBy(t => t.Track));
-        chart.Holds.AddRange(board.Holds.OrderBy(h => h.Timing).ThenBy(h => h.Track));
-        chart.Arcs.AddRange(board.Arcs.OrderBy(a => a.Timing));
-        return chart;
+        return ChartAssembly.Assemble(plan, board, camera.Events, []);
     }
 
-    private static LaneBoard Past(SongPlan plan)
+    private static LaneBoard Past(DuVaziDezoSong plan, CameraPath camera)
     {
         // A beginner's hands do one long thing at a time: a hold that would meet an arc is played as a tap.
-        var board = new LaneBoard(plan, sameLaneGapMs: 400, holdsUnderArcs: false);
-        SkyPlans.Past(plan, new Sky(plan, board));
+        var board = new LaneBoard(plan, camera, sameLaneGapMs: 400, holdsUnderArcs: false);
+        DuVaziDezoSky.Past(plan, new Sky(plan, board));
         int[] cycle = [2, 3, 1, 4, 3, 2, 4, 1];
         int next = 0;
         foreach (var bar in plan.Bars)
@@ -63,28 +54,28 @@ internal static class ChartMaker
         return board;
     }
 
-    private static LaneBoard Present(SongPlan plan)
+    private static LaneBoard Present(DuVaziDezoSong plan, CameraPath camera)
     {
-        var board = new LaneBoard(plan, sameLaneGapMs: 250);
-        SkyPlans.Present(plan, new Sky(plan, board));
+        var board = new LaneBoard(plan, camera, sameLaneGapMs: 250);
+        DuVaziDezoSky.Present(plan, new Sky(plan, board));
         // Phrase-end melody notes of a beat or more become holds first, so the drums fit around them.
         foreach (var note in plan.Of(Instrument.Lead))
         {
-            var bar = BarAt(plan, note.TimeMs);
+            var bar = plan.BarAt(note.TimeMs);
             if (note.LengthMs >= bar.BeatMs * 9 / 5 && bar.Index % 4 == 3 && !board.PlayedInSky(note.TimeMs))
-                board.Hold(note.TimeMs, note.TimeMs + note.LengthMs - bar.BeatMs / 2, PitchLane(note.Midi));
+                board.Hold(note.TimeMs, note.TimeMs + note.LengthMs - bar.BeatMs / 2, ChartAssembly.PitchLane(plan, note.Midi));
         }
         int kicks = 0, snares = 0;
         foreach (var e in plan.Events)
         {
-            var bar = BarAt(plan, e.TimeMs);
+            var bar = plan.BarAt(e.TimeMs);
             int offset = e.TimeMs - bar.StartMs;
             bool onEighth = offset % (bar.BeatMs / 2) == 0;
             switch (e.Instrument)
             {
                 case Instrument.Kick:
                     // The fast section's four-on-the-floor is thinned to beats 1 and 3.
-                    if (bar.Section == 1 && offset % (2 * bar.BeatMs) != 0) break;
+                    if (DuVaziDezoSong.IsFast(bar) && offset % (2 * bar.BeatMs) != 0) break;
                     board.Tap(e.TimeMs, kicks++ % 2 == 0 ? 2 : 3);
                     break;
                 case Instrument.Snare when onEighth:
@@ -95,15 +86,15 @@ internal static class ChartMaker
         return board;
     }
 
-    private static LaneBoard Future(SongPlan plan)
+    private static LaneBoard Future(DuVaziDezoSong plan, CameraPath camera)
     {
-        var board = new LaneBoard(plan, sameLaneGapMs: 200);
-        SkyPlans.Future(plan, new Sky(plan, board));
+        var board = new LaneBoard(plan, camera, sameLaneGapMs: 200);
+        DuVaziDezoSky.Future(plan, new Sky(plan, board));
         foreach (var note in plan.Of(Instrument.Lead))
         {
             if (board.PlayedInSky(note.TimeMs)) continue;
-            var bar = BarAt(plan, note.TimeMs);
-            int lane = PitchLane(note.Midi);
+            var bar = plan.BarAt(note.TimeMs);
+            int lane = ChartAssembly.PitchLane(plan, note.Midi);
             if (note.LengthMs < bar.BeatMs * 7 / 5 || !board.Hold(note.TimeMs, note.TimeMs + note.LengthMs - bar.BeatMs / 4, lane))
                 board.Tap(note.TimeMs, lane);
         }
@@ -119,9 +110,4 @@ internal static class ChartMaker
         }
         return board;
     }
-
-    private static Bar BarAt(SongPlan plan, int timeMs) => plan.Bars.Last(b => b.StartMs <= timeMs);
-
-    /// <summary>Low notes to the left lanes, high notes to the right, over the melody's two octaves.</summary>
-    private static int PitchLane(int midi) => Math.Clamp(1 + (midi - 57) * 4 / 25, 1, 4);
 }
