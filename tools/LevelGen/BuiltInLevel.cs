@@ -29,7 +29,7 @@ internal abstract class BuiltInLevel
 
     public abstract Picture Cover(int size);
 
-    public static IReadOnlyList<BuiltInLevel> All { get; } = [new DuVaziDezoLevel()];
+    public static IReadOnlyList<BuiltInLevel> All { get; } = [new DuVaziDezoLevel(), new ZiraredudOvadovLevel(), new VavididaLevel()];
 
     public void Write(string levelsFolder)
     {

@@ -1,4 +1,5 @@
 using Corvane.Chart;
+using Corvane.Judge;
 
 namespace Corvane.Tools.LevelGen;
 
@@ -68,7 +69,7 @@ internal sealed class LaneBoard(SongPlan plan, CameraPath camera, int sameLaneGa
 
     public bool Hold(int start, int end, int preferredLane)
     {
-        if (end <= start) return false;
+        if (end <= start || TooShortForItsTicks(start, end)) return false;
         for (int t = start; t <= end; t += 50)
         {
             if (plan.IsQuiet(t) || plan.IsFloorQuiet(t)) return false;
@@ -99,6 +100,9 @@ internal sealed class LaneBoard(SongPlan plan, CameraPath camera, int sameLaneGa
             var hand = ArcHand(arc);
             if (_arcs.Any(a => !a.IsVoid && a.Color == arc.Color && a.Timing < arc.EndTiming && arc.Timing < a.EndTiming))
                 return "an arc of the same colour overlaps it";
+            var before = _arcs.Where(a => !a.IsVoid && a.Color == arc.Color && a.EndTiming > arc.Timing - HandGapMs && a.EndTiming <= arc.Timing).ToList();
+            if (before.Count > 0 && !before.Any(a => Joins(a, arc)))
+                return $"its hand is still on the arc that ends at {before[0].EndTiming} somewhere else";
             if (FloorNoteNear(hand, arc.Timing, arc.EndTiming)) return "a floor note needs its hand";
             if (_arcTaps.Any(a => a.Hand == hand && a.Time > arc.Timing - HandGapMs && a.Time < arc.EndTiming + HandGapMs))
                 return "an arctap needs its hand";
@@ -133,6 +137,22 @@ internal sealed class LaneBoard(SongPlan plan, CameraPath camera, int sameLaneGa
         _arcTaps.AddRange(own);
         _skyTouches.AddRange(touches);
         return null;
+    }
+
+    /// <summary>Whether <paramref name="next"/> starts where <paramref name="arc"/> ends, so the hand carries on without a jump.</summary>
+    private static bool Joins(CorArc arc, CorArc next) =>
+        next.Timing - arc.EndTiming <= 9 && MathF.Abs(arc.XEnd - next.XStart) < 0.1f && arc.YEnd == next.YStart;
+
+    // A hold that has reached the line before a finger's box has met it waits 0.4 s for its first tick, and 200 ms
+    // before its end its remaining ticks take the last one's result: a hold of two ticks or more that is shorter than
+    // that gives every tick LOST to a finger that was on it all along.
+    private const int ShortestHoldOfTicksMs = 600;
+
+    /// <summary>Whether a hold from <paramref name="start"/> to <paramref name="end"/> has two ticks or more but is too short for them to be judged.</summary>
+    private bool TooShortForItsTicks(int start, int end)
+    {
+        float bpm = plan.Timings.Last(t => t.TimeMs <= start).Bpm;
+        return end - start < ShortestHoldOfTicksMs && JudgementPoints.HoldTicks(start, end, bpm) >= 2;
     }
 
     /// <summary>Whether a floor tap at <paramref name="tapTime"/> is open to a touch at <paramref name="touchTime"/>.</summary>

@@ -31,6 +31,13 @@ internal sealed class Sky(SongPlan plan, LaneBoard board)
             Color = color,
         });
 
+    /// <summary>A blue arc on the left and its mirror image in red on the right: both hands make one figure.</summary>
+    public void Mirrored(int start, int end, float x0, float x1, CorLineType type, float y0, float y1)
+    {
+        Arc(start, end, x0, x1, type, y0, y1, Blue);
+        Arc(start, end, 1f - x0, 1f - x1, type, y0, y1, Red);
+    }
+
     /// <summary>A trace arc, drawn only to carry the arctaps at <paramref name="arcTaps"/>.</summary>
     public CorArc Trace(int start, int end, float x0, float x1, CorLineType type, float y0, float y1, params int[] arcTaps)
     {
