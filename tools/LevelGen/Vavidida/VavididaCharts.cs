@@ -77,7 +77,9 @@ internal static class VavididaCharts
         foreach (var bar in plan.Bars)
         {
             if (bar.Section is VavididaSong.Opening or VavididaSong.Interlude || bar.Kind == BarKind.Outro) continue;
-            for (int beat = 0; beat < 3; beat++)
+            // Under the cadence's long bell note the harp's root rings for two beats: held.
+            int firstBeat = bar.Index % 4 == 3 && board.Hold(bar.StartMs, bar.StartMs + 2 * bar.BeatMs - 150, bar.Index % 8 == 3 ? 2 : 3) ? 2 : 0;
+            for (int beat = firstBeat; beat < 3; beat++)
             {
                 // The harp takes the side away from the bell note it meets.
                 int t = bar.StartMs + beat * bar.BeatMs;

@@ -47,7 +47,7 @@ internal static class VavididaSky
         s.Ribbon(Red, s.At(18, 0), s.At(20, 0));
         s.Ribbon(Blue, s.At(20, 0), s.At(22, 0));
         s.Trace(s.At(22, 0), s.At(23, 0), 0.60f, 1.00f, S, 1.00f, 0.50f, s.At(22, 0), s.At(22, 2), s.At(22, 4));
-        s.Mirrored(s.At(23, 0), s.At(24, 0), 0.30f, 0.00f, SiSi, 0.00f, 0.60f);
+        s.Mirrored(s.At(23, 0), s.At(23, 4), 0.30f, 0.00f, SiSi, 0.00f, 0.60f);
         s.Ribbon(Red, s.At(24, 0), s.At(25, 0));
         s.Mirrored(s.At(26, 0), s.At(27, 0), 0.50f, 0.00f, So, 1.00f, 0.25f);
         s.Ribbon(Red, s.At(29, 0), s.At(30, 0));
@@ -92,7 +92,7 @@ internal static class VavididaSky
         s.Ribbon(Red, s.At(27, 0), s.At(28, 0));
         s.Steps(Blue, s.At(28, 0), s.At(29, 0));
         s.MelodyTaps(s.At(30, 0), s.At(30, 5), 0.60f, 1.00f, S, 0.40f, 1.00f);
-        s.Ribbon(Blue, s.At(31, 0), s.At(33, 0));
+        s.Ribbon(Blue, s.At(31, 0), s.At(32, 4));
         s.Mirrored(s.At(33, 0), s.At(33, 3), 0.40f, 0.05f, SoSi, 0.10f, 0.90f);
         s.Mirrored(s.At(33, 3), s.At(33, 5), 0.05f, 0.40f, SiSo, 0.90f, 0.10f);
         s.MelodyTaps(s.At(35, 0), s.At(35, 5), 0.40f, 0.00f, S, 0.50f, 1.00f);

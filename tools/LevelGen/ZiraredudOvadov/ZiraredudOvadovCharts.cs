@@ -38,7 +38,9 @@ internal static class ZiraredudOvadovCharts
             board.Tap(bar.StartMs, cycle[next++ % cycle.Length]);
             int lane = cycle[next++ % cycle.Length];
             bool phraseEnd = bar.Index % 4 == 3 && bar.Kind == BarKind.Normal && bar.Section != ZiraredudOvadovSong.Ramp;
-            if (!phraseEnd || !board.Hold(bar.StartMs + 2 * bar.BeatMs, bar.EndMs - bar.BeatMs / 2, lane)) board.Tap(bar.StartMs + 2 * bar.BeatMs, lane);
+            // A phrase ends on a hold: from the third beat, or from the second where the beat is fast.
+            int holdFrom = bar.StartMs + (bar.Bpm > 150f ? 1 : 2) * bar.BeatMs;
+            if (!phraseEnd || !board.Hold(holdFrom, bar.EndMs - bar.BeatMs / 2, lane)) board.Tap(bar.StartMs + 2 * bar.BeatMs, lane);
         }
         return board;
     }
@@ -50,8 +52,8 @@ internal static class ZiraredudOvadovCharts
         foreach (var note in plan.Melody)
         {
             var bar = plan.BarAt(note.TimeMs);
-            if (note.LengthMs >= bar.BeatMs * 9 / 5 && !board.PlayedInSky(note.TimeMs))
-                board.Hold(note.TimeMs, note.TimeMs + note.LengthMs - bar.BeatMs / 2, ChartAssembly.PitchLane(plan, note.Midi));
+            if (note.LengthMs >= bar.BeatMs * 2 && !board.PlayedInSky(note.TimeMs))
+                board.Hold(note.TimeMs, note.TimeMs + note.LengthMs - bar.BeatMs / 4, ChartAssembly.PitchLane(plan, note.Midi));
         }
         int kicks = 0, snares = 0;
         foreach (var e in plan.Events)
