@@ -20,8 +20,6 @@ internal sealed class CameraPath(IReadOnlyList<CorCamera> events)
     /// <summary>How close to a lane's edge a touch counts for the lane beside it too.</summary>
     private const float EdgeMargin = 0.5f;
 
-    public static CameraPath Still { get; } = new([]);
-
     public IReadOnlyList<CorCamera> Events => events;
 
     /// <summary>Where the camera stands at chart time <paramref name="timeMs"/>.</summary>

@@ -5,10 +5,11 @@ using static Corvane.Tools.LevelGen.Sky;
 namespace Corvane.Tools.LevelGen;
 
 /// <summary>
-/// The arcs of Du Vazi Dezo's three charts, laid before their floor notes. Blue arcs keep to the left half of the sky for the left
-/// hand, red ones to the right half. Every chart chains arcs end to start, puts sky taps on the beats the floor plays
-/// (so connection lines join them), and lets the reversed swell of bar 36 send an arc back up the field and bring it
-/// again; the future chart also uses every curve, parts both hands from one point and snaps with arcs of no length.
+/// The arcs of Du Vazi Dezo's three charts, laid before their floor notes. Blue arcs keep to the left half of the sky
+/// for the left hand, red ones to the right half. Every chart chains arcs end to start, puts sky taps on the beats the
+/// floor plays (so connection lines join them), and lets the reversed swell of bar 36 send an arc back up the field
+/// and bring it again; the future chart also uses every curve, parts both hands from one point and snaps with arcs of
+/// no length.
 /// </summary>
 internal static class DuVaziDezoSky
 {
