@@ -10,17 +10,8 @@ namespace Corvane.Tools.LevelGen;
 /// </summary>
 internal static class VavididaCharts
 {
-    public static CorChart Make(VavididaSong plan, CameraPath camera, IEnumerable<CorSpecial> specials, int difficulty)
-    {
-        var board = difficulty switch
-        {
-            0 => Past(plan, camera),
-            1 => Present(plan, camera),
-            2 => Future(plan, camera),
-            _ => throw new ArgumentOutOfRangeException(nameof(difficulty)),
-        };
-        return ChartAssembly.Assemble(plan, board, camera.Events, specials);
-    }
+    public static CorChart Make(VavididaSong plan, CameraPath camera, IEnumerable<CorSpecial> specials, int difficulty) =>
+        ChartAssembly.Make(plan, camera, specials, difficulty, () => Past(plan, camera), () => Present(plan, camera), () => Future(plan, camera));
 
     private static LaneBoard Past(VavididaSong plan, CameraPath camera)
     {
@@ -66,14 +57,7 @@ internal static class VavididaCharts
     {
         var board = new LaneBoard(plan, camera, sameLaneGapMs: 200);
         VavididaSky.Future(plan, new Sky(plan, board));
-        foreach (var note in plan.Melody)
-        {
-            if (board.PlayedInSky(note.TimeMs)) continue;
-            var bar = plan.BarAt(note.TimeMs);
-            int lane = ChartAssembly.PitchLane(plan, note.Midi);
-            if (note.LengthMs < bar.BeatMs * 7 / 5 || !board.Hold(note.TimeMs, note.TimeMs + note.LengthMs - bar.BeatMs / 4, lane))
-                board.Tap(note.TimeMs, lane);
-        }
+        ChartAssembly.TuneOnTheFloor(plan, board);
         foreach (var bar in plan.Bars)
         {
             if (bar.Section is VavididaSong.Opening or VavididaSong.Interlude || bar.Kind == BarKind.Outro) continue;

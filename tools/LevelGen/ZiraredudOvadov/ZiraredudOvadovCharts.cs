@@ -9,17 +9,8 @@ namespace Corvane.Tools.LevelGen;
 /// </summary>
 internal static class ZiraredudOvadovCharts
 {
-    public static CorChart Make(ZiraredudOvadovSong plan, CameraPath camera, int difficulty)
-    {
-        var board = difficulty switch
-        {
-            0 => Past(plan, camera),
-            1 => Present(plan, camera),
-            2 => Future(plan, camera),
-            _ => throw new ArgumentOutOfRangeException(nameof(difficulty)),
-        };
-        return ChartAssembly.Assemble(plan, board, camera.Events, []);
-    }
+    public static CorChart Make(ZiraredudOvadovSong plan, CameraPath camera, int difficulty) =>
+        ChartAssembly.Make(plan, camera, [], difficulty, () => Past(plan, camera), () => Present(plan, camera), () => Future(plan, camera));
 
     private static LaneBoard Past(ZiraredudOvadovSong plan, CameraPath camera)
     {
@@ -68,24 +59,8 @@ internal static class ZiraredudOvadovCharts
     {
         var board = new LaneBoard(plan, camera, sameLaneGapMs: 200);
         ZiraredudOvadovSky.Future(plan, new Sky(plan, board));
-        foreach (var note in plan.Melody)
-        {
-            if (board.PlayedInSky(note.TimeMs)) continue;
-            var bar = plan.BarAt(note.TimeMs);
-            int lane = ChartAssembly.PitchLane(plan, note.Midi);
-            if (note.LengthMs < bar.BeatMs * 7 / 5 || !board.Hold(note.TimeMs, note.TimeMs + note.LengthMs - bar.BeatMs / 4, lane))
-                board.Tap(note.TimeMs, lane);
-        }
-        int drum = 0;
-        foreach (var e in plan.Events)
-        {
-            if (e.Instrument is not (Instrument.Kick or Instrument.Snare) || !MainHit(plan, e, everyKick: true)) continue;
-            // The drums take the side away from the tune's note they meet.
-            int melodyLane = board.Taps.Where(t => t.Timing == e.TimeMs).Select(t => t.Track).FirstOrDefault();
-            int lane = melodyLane == 0 ? (drum++ % 2 == 0 ? 2 : 3) : melodyLane <= 2 ? 4 : 1;
-            if (e.Instrument == Instrument.Snare && melodyLane == 0) lane = lane == 2 ? 1 : 4;
-            board.Tap(e.TimeMs, lane);
-        }
+        ChartAssembly.TuneOnTheFloor(plan, board);
+        ChartAssembly.DrumsAroundTheTune(plan, board, e => MainHit(plan, e, everyKick: true));
         return board;
     }
 
