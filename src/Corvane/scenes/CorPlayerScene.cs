@@ -73,6 +73,7 @@ public static class CorPlayerScene
             ?? throw new InvalidOperationException("the autoplay was not attached");
 
         var ui = PlayerInterface.Build(world, art, conflict);
+        var desktopFingers = KeyHintParts.Build(world, ui.Canvas, camera);
         notes.Pool.BG = ui.Background;
         var mirror = backdrop.SceneObject.AddComponent<BackdropMirror>();
         mirror.Source = ui.Background;
@@ -139,6 +140,7 @@ public static class CorPlayerScene
             Arcs = arcs,
             Judge = judge,
             Autoplay = autoplay,
+            DesktopFingers = desktopFingers,
             Interface = ui,
             Score = score,
             Project = project,

@@ -25,6 +25,7 @@ public sealed class PlayerScene
     public required CorArcManager Arcs { get; init; }
     public required JudgeScene Judge { get; init; }
     public required AutoplayFingers Autoplay { get; init; }
+    public required DesktopFingers DesktopFingers { get; init; }
     public required PlayerInterface Interface { get; init; }
     public required ScoreSceneParts Score { get; init; }
     public required TavProjectManager Project { get; init; }
