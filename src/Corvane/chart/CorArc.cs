@@ -164,14 +164,4 @@ public class CorArc : CorLongNote
 
     /// <summary>Whether <paramref name="obj"/> is one of this arc's own pickable objects, as its renderer knows them.</summary>
     public bool IsMyself(SceneObject obj) => arcRenderer != null && arcRenderer.IsMyself(obj);
-
-    /// <summary>
-    /// How far along the arc a time lies, 0 at its start and 1 at its end, in float32 as the placement computes it.
-    /// An arc of no length has one point, its start: everything on it is placed there.
-    /// </summary>
-    public float FractionAt(int time)
-    {
-        int length = EndTiming - Timing;
-        return length == 0 ? 0f : (float)(time - Timing) / length;
-    }
 }
