@@ -20,6 +20,10 @@ public class TavEditorControls : Component
 
     public static TavEditorControls? Instance;
 
+    /// <summary>The difficulty button of the chart loaded now stands out.</summary>
+    public static readonly Color CurrentDifficultyColor = Color.FromHex("#C24B8E");
+    public static readonly Color OtherDifficultyColor = Color.FromHex("#5B4BC4");
+
     /// <summary>The difficulty buttons, past, present and future.</summary>
     public List<UiButton> DifficultyButtons = new();
 
@@ -114,7 +118,7 @@ public class TavEditorControls : Component
         for (int i = 0; i < DifficultyButtons.Count; i++)
         {
             var image = DifficultyButtons[i].TargetGraphic;
-            if (image != null) image.Color = i == project.CurrentDifficulty ? Color.White : new Color(1f, 1f, 1f, 0.6f);
+            if (image != null) image.Color = i == project.CurrentDifficulty ? CurrentDifficultyColor : OtherDifficultyColor;
         }
     }
 

@@ -31,6 +31,15 @@ public class TavTimingSlider : Component, IEditorTimingSlider
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>
+    /// The slider is shown with the pause screen: it comes up showing where play stopped, and keeps that while the
+    /// editor is open.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (timingSlider != null && CorGameplayManager.Instance is { } gameplay) timingSlider.Value = gameplay.Timing;
+    }
+
     protected override void Update()
     {
         if (timingSlider == null) return;

@@ -159,7 +159,6 @@ public sealed class EditorInterface
         {
             var (button, _) = Button(world, rightObject, "Difficulty" + names[i], names[i], new Vector2(0f, 1f), new Vector2(120f, 52f), new Vector2(24f + 132f * i, -326f), new Vector2(0f, 1f), 26f);
             difficulties.Add(button);
-            project.DifficultyImages.Add((UiImage)button.TargetGraphic!);
         }
         Caption(world, rightObject, "SpeedCaption", "速度", new Vector2(0f, 1f), new Vector2(100f, 40f), new Vector2(24f, -430f));
         var speedSlider = Slider(world, rightObject, "SpeedSlider", new Vector2(0f, 1f), new Vector2(230f, 30f), new Vector2(100f, -430f), new Vector2(0f, 0.5f));
