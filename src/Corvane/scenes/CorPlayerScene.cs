@@ -74,6 +74,8 @@ public static class CorPlayerScene
 
         var ui = PlayerInterface.Build(world, art, conflict);
         var desktopFingers = KeyHintParts.Build(world, ui.Canvas, camera);
+        // After the touch handlers: it records the fingers as they took them.
+        new SceneObject(world, "ReplayRecorder").AddComponent<ReplayRecorder>();
         notes.Pool.BG = ui.Background;
         var mirror = backdrop.SceneObject.AddComponent<BackdropMirror>();
         mirror.Source = ui.Background;
