@@ -155,11 +155,15 @@ public class CorArc : CorLongNote
         ArcTaps.Add(arctap);
     }
 
+    /// <summary>Takes <paramref name="arctap"/> off this arc with its object, and off the field: the pooled copy showing it goes back.</summary>
     public void RemoveArcTap(CorArcTap arctap)
     {
         ArgumentNullException.ThrowIfNull(arctap);
         arctap.Destroy();
         ArcTaps.Remove(arctap);
+        // The pooled arctap is the "ArcTap" child of its container; the container goes back to the pool.
+        if (arctap.TPOBJ is SceneObject { IsDestroyed: false } shown) (shown.Parent ?? shown).SetActive(false);
+        arctap.TPOBJ = null;
     }
 
     /// <summary>Whether <paramref name="obj"/> is one of this arc's own pickable objects, as its renderer knows them.</summary>

@@ -116,11 +116,13 @@ public class CorHoldNoteManager : Component, IChartListConsumer
         (Holds ??= new List<CorHold>()).Add(hold);
     }
 
-    /// <summary>Destroys the bound object of <paramref name="hold"/> and takes it off the list.</summary>
+    /// <summary>Destroys the bound object of <paramref name="hold"/> and takes it off the list, with the pooled object showing it.</summary>
     public void Remove(CorHold hold)
     {
         SceneBinding?.Destroy(hold);
         Holds?.Remove(hold);
+        if (hold.TPOBJ is SceneObject shown && !shown.IsDestroyed) shown.SetActive(false);
+        hold.TPOBJ = null;
     }
 
     /// <summary>

@@ -1,0 +1,133 @@
+using System.Globalization;
+using Corvane.Chart;
+using Corvane.Compose;
+using Corvane.Engine;
+using Corvane.Engine.Input;
+using Corvane.Engine.Storage;
+using Corvane.Gameplay;
+using Corvane.Scenes.Player;
+using Corvane.Tests.Player;
+
+namespace Corvane.Tests.Compose;
+
+/// <summary>
+/// The real play screen with its editor, headless, on a copy of the "Tiny" fixture level whose chart of difficulty 2
+/// may be replaced by a test's own text. <see cref="OpenPaused"/> plays the level until pausing is allowed and pauses
+/// it, as a chart maker would; the editor's agreement is agreed to beforehand unless a test says otherwise.
+/// </summary>
+internal sealed class EditorStage : IDisposable
+{
+    public const string Level = "Tiny";
+
+    public const int MusicSeconds = 20;
+
+    private readonly PlayerStage _player = new();
+
+    public EditorStage(string? chart = null, bool agreed = true)
+    {
+        LevelFolder = _player.AddFixture(Level);
+        // Twenty seconds of silence: the fixture's own song is too short to show a chart's later notes.
+        Engine.AudioFiles.WavWriter.Write(Path.Combine(LevelFolder, "base.wav"), new float[MusicSeconds * 8000], 8000, 1);
+        if (chart != null) File.WriteAllText(ChartPath, chart);
+        if (agreed)
+        {
+            Directory.CreateDirectory(TavoriFolder);
+            JsonFiles.Write(Path.Combine(TavoriFolder, CorvaneComposeManager.PreferencesFileName), new TavoriPreference { AgreedUserAgreementVersion = 1 });
+        }
+    }
+
+    public string DataFolder => _player.DataFolder;
+
+    public string LevelFolder { get; }
+
+    public string ChartPath => Path.Combine(LevelFolder, "2.aff");
+
+    /// <summary>The editor's folder of the installation (preferences, skins, sounds).</summary>
+    public string TavoriFolder => Path.Combine(DataFolder, CorvaneComposeManager.EditorFolderName);
+
+    public string AutosavePath => Path.Combine(LevelFolder, "Tavori", "Autosave", "2.aff");
+
+    public string BackupFolder => Path.Combine(LevelFolder, "Tavori", "Backup");
+
+    public Engine.Hosting.HeadlessHost Host => _player.Host;
+
+    public World World => _player.World;
+
+    public PlayerScene Scene => _player.Scene;
+
+    public EditorInterface Editor => Scene.Editor;
+
+    public CommandManager History => Editor.History;
+
+    public CorGameplayManager Gameplay => Scene.Gameplay;
+
+    /// <summary>The play screen on the level, loaded; play begins on its own.</summary>
+    public void Open() => _player.Open(Level);
+
+    /// <summary>Opens the level, plays until pausing is allowed, and pauses into the editor.</summary>
+    public void OpenPaused()
+    {
+        Open();
+        Assert.True(_player.RunUntilPlaying(), "play did not begin");
+        Pause();
+    }
+
+    public void Pause()
+    {
+        Assert.True(Host.RunUntil(() => Scene.Score.Score.canpause, 5), "pausing was not allowed");
+        Scene.Driver.OnPauseClicked();
+        Frames(2);
+        Assert.True(CorvaneComposeManager.IsEditorMode);
+        Assert.True(Scene.Interface.PauseCanvas.ActiveSelf);
+    }
+
+    public void Frames(int count = 1) => Host.RunFrames(count);
+
+    public void Seconds(double seconds) => Host.RunSeconds(seconds);
+
+    /// <summary>Presses and releases keys in one frame each, as a hand would.</summary>
+    public void Keys(params Key[] keys)
+    {
+        foreach (var key in keys) Host.Input.Press(key);
+        Frames();
+        foreach (var key in keys) Host.Input.Release(key);
+        Frames();
+    }
+
+    /// <summary>The chart as the writer puts it now, in time order with the offset in force.</summary>
+    public string ChartText()
+    {
+        using var stream = new MemoryStream();
+        Gameplay.Chart!.Serialize(new NonClosing(stream), ChartSortMode.Timing, Scene.Audio.AudioOffset);
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>What the timing list's rows say, top to bottom.</summary>
+    public IReadOnlyList<string> Rows() => Editor.TimingEditor.timingInstances.Select(r => r.Text).ToList();
+
+    public static string Chart(params string[] body) =>
+        "AudioOffset:0\n-\n" + string.Join("\n", body) + "\n";
+
+    public static string Ms(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    public void Dispose()
+    {
+        _player.Dispose();
+        CorTimingManager.readytorun = false;
+    }
+
+    /// <summary>Lets the writer close its stream without losing the bytes.</summary>
+    private sealed class NonClosing(Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => inner.Position = value; }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
+    }
+}
