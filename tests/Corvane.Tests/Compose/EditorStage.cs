@@ -94,6 +94,32 @@ internal sealed class EditorStage : IDisposable
         Frames();
     }
 
+    /// <summary>Puts the mouse's primary button down over the middle of <paramref name="rect"/> (for a frame), keeping it held.</summary>
+    public void PressOn(Engine.UI.UiRect rect)
+    {
+        var r = rect.CanvasRect;
+        Host.Input.MousePosition = World.Ui.CanvasToScreen(new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        Host.Input.MousePresent = true;
+        Host.Input.MouseHeld[0] = true;
+        Host.Input.MousePressed[0] = true;
+        Frames();
+    }
+
+    /// <summary>Lets the mouse's primary button go where it is.</summary>
+    public void ReleaseMouse()
+    {
+        Host.Input.MouseHeld[0] = false;
+        Host.Input.MouseReleased[0] = true;
+        Frames();
+    }
+
+    /// <summary>Types <paramref name="text"/> into the focused field, a frame for it.</summary>
+    public void Type(string text)
+    {
+        Host.Input.TypedText.AddRange(text);
+        Frames();
+    }
+
     /// <summary>The chart as the writer puts it now, in time order with the offset in force.</summary>
     public string ChartText()
     {
