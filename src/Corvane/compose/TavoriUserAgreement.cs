@@ -40,6 +40,8 @@ public class TavoriUserAgreement : Component
 
     public bool IsShown => View != null && View.ActiveSelf;
 
+    protected override void Start() => _ = Agreed;
+
     /// <summary>Whether this version (or a later one) was agreed to, in this session or an earlier one.</summary>
     public static bool Agreed
     {
@@ -47,11 +49,13 @@ public class TavoriUserAgreement : Component
         {
             var driver = CorvaneComposeManager.Instance;
             if (driver != null && driver.TavoriPreference.AgreedUserAgreementVersion >= Version) return true;
-            // The editor preferences may not have been read in this session; the file says what was agreed to before.
+            // The editor preferences may not have been read in this session; the file says what was agreed to before,
+            // and the preferences in use take it over, so that writing them does not forget it.
             string? folder = CorvaneComposeManager.TavoriPersistentFolder;
-            return folder != null
-                && JsonFiles.TryRead(folder + "/" + CorvaneComposeManager.PreferencesFileName, out TavoriPreference stored, out _)
-                && stored.AgreedUserAgreementVersion >= Version;
+            if (folder == null || !JsonFiles.TryRead(folder + "/" + CorvaneComposeManager.PreferencesFileName, out TavoriPreference stored, out _)) return false;
+            if (driver != null && stored.AgreedUserAgreementVersion > driver.TavoriPreference.AgreedUserAgreementVersion)
+                driver.TavoriPreference.AgreedUserAgreementVersion = stored.AgreedUserAgreementVersion;
+            return stored.AgreedUserAgreementVersion >= Version;
         }
     }
 
