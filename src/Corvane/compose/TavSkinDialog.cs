@@ -115,8 +115,8 @@ public class TavSkinDialog : Component
     }
 
     /// <summary>
-    /// Reads the kept choices (the defaults for what the file lacks, or for a missing or unreadable file) and sets
-    /// each drop-down to its choice, which applies it. A name that matches no drop-down is skipped; the others are
+    /// Reads the kept choices (the defaults for what the file lacks, or for a missing or unreadable file), sets each
+    /// drop-down to its choice and applies it. A name that matches no drop-down is skipped; the others are
     /// still applied, and later choices are kept again.
     /// </summary>
     public void LoadPreferences()
@@ -131,7 +131,10 @@ public class TavSkinDialog : Component
             foreach (var (name, value) in p.SkinValues.ToList())
             {
                 var dropdown = Dropdowns[name];
-                if (dropdown != null) dropdown.Value = value;
+                if (dropdown == null) continue;
+                // A drop-down that shows the kept choice already would not tell its handler: the choice is applied anyway.
+                if (dropdown.Value == value) OnItemSelect(dropdown);
+                else dropdown.Value = value;
             }
         }
         finally
