@@ -21,10 +21,12 @@ internal sealed class EditorStage : IDisposable
 
     public const int MusicSeconds = 20;
 
-    private readonly PlayerStage _player = new();
+    private readonly PlayerStage _player;
+    private readonly PlayerStage? _abandoned;
 
     public EditorStage(string? chart = null, bool agreed = true)
     {
+        _player = new PlayerStage();
         LevelFolder = _player.AddFixture(Level);
         // Twenty seconds of silence: the fixture's own song is too short to show a chart's later notes.
         Engine.AudioFiles.WavWriter.Write(Path.Combine(LevelFolder, "base.wav"), new float[MusicSeconds * 8000], 8000, 1);
@@ -34,6 +36,19 @@ internal sealed class EditorStage : IDisposable
             Directory.CreateDirectory(TavoriFolder);
             JsonFiles.Write(Path.Combine(TavoriFolder, CorvaneComposeManager.PreferencesFileName), new TavoriPreference { AgreedUserAgreementVersion = 1 });
         }
+    }
+
+    /// <summary>
+    /// A new run of the game on the same data folder, as after the process ended without a word: the old world is
+    /// dropped as it stands (nothing is saved, nothing shut down) and only the files on disk carry over.
+    /// </summary>
+    public static EditorStage Reopen(EditorStage ended) => new(ended);
+
+    private EditorStage(EditorStage ended)
+    {
+        _abandoned = ended._player;
+        _player = new PlayerStage(ended._player.DataFolder);
+        LevelFolder = ended.LevelFolder;
     }
 
     public string DataFolder => _player.DataFolder;
@@ -139,6 +154,7 @@ internal sealed class EditorStage : IDisposable
     public void Dispose()
     {
         _player.Dispose();
+        _abandoned?.Dispose();
         CorTimingManager.readytorun = false;
     }
 

@@ -15,9 +15,10 @@ namespace Corvane.Tests.Player;
 /// </summary>
 internal sealed class PlayerStage : IDisposable
 {
-    public PlayerStage()
+    /// <param name="dataFolder">A data folder to run on again (a new start of the game); by default a fresh one.</param>
+    public PlayerStage(string? dataFolder = null)
     {
-        DataFolder = Directory.CreateTempSubdirectory("corvane-player-").FullName;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("corvane-player-").FullName;
         DataFolders.Configure(DataFolder, null);
         LOADMENU.RestoreInitialValues();
         CorScoreManager.ResetHandOver();
