@@ -56,6 +56,10 @@ public class TavChoiceDialog : Component
             if (!used) continue;
             if (i < Labels.Count) Labels[i].Text = answers[i].Label;
             _actions.Add(answers[i].Then);
+            // The answers offered stand side by side around the middle.
+            var rect = Buttons[i].Rect;
+            float spacing = rect.SizeDelta.X + 30f;
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = (i - (answers.Length - 1) / 2f) * spacing };
         }
         if (Dialog != null) Dialog.SizeDelta = new System.Numerics.Vector2(TavSingleDialog.Width, DialogText.Height(World, Content) + TavSingleDialog.ExtraHeight);
         View?.SetActive(true);

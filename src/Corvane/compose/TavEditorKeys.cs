@@ -40,7 +40,8 @@ public class TavEditorKeys : Component
         if (steps != 0) Move(steps, shift);
     }
 
-    private static bool ModalShown =>
+    /// <summary>A question or message of the editor waits for its answer: the keys leave it alone.</summary>
+    public static bool ModalShown =>
         TavChoiceDialog.Instance is { IsShown: true } || TavSingleDialog.Instance is { IsShown: true } || TavoriUserAgreement.Instance is { IsShown: true };
 
     /// <summary>Moves the play position by <paramref name="steps"/> beats (quarter beats when <paramref name="fine"/>), within the music.</summary>
