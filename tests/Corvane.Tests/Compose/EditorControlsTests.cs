@@ -203,4 +203,36 @@ public sealed class EditorControlsTests : IDisposable
         // Nothing unsaved: the window closes at once.
         Assert.True(_stage.Host.RequestClose());
     }
+
+    [Fact]
+    public void WhileTheEditorAsksSomethingThePauseKeysDoNotResume()
+    {
+        AddTempo(4500, 200f);
+        _stage.Scene.Interface.QuitButton.PerformClick();
+        Assert.True(Dialog.IsShown);
+        _stage.Keys(Key.Space);
+        _stage.Seconds(3);
+        Assert.False(_stage.Gameplay.IsPlaying);
+        Dialog.Choose(2);
+        _stage.Keys(Key.Space);
+        Assert.True(_stage.Host.RunUntil(() => _stage.Gameplay.IsPlaying, 4));
+    }
+
+    [Fact]
+    public void TheWheelMovesThePlayPositionOverTheFieldAndScrollsTheListOverTheList()
+    {
+        _stage.Gameplay.Timing = 1000;
+        var input = _stage.Host.Input;
+        input.MousePresent = true;
+        input.MousePosition = new System.Numerics.Vector2(960f, 500f);
+        input.Wheel = 1f;
+        _stage.Frames();
+        Assert.Equal(1500, _stage.Gameplay.Timing);
+
+        var list = _stage.Editor.TimingEditor.TimingContent!.SceneObject.Parent!.GetComponent<Engine.UI.UiRect>()!.CanvasRect;
+        input.MousePosition = _stage.World.Ui.CanvasToScreen(new System.Numerics.Vector2(list.X + 20f, list.Y + list.Height / 2f));
+        input.Wheel = -1f;
+        _stage.Frames();
+        Assert.Equal(1500, _stage.Gameplay.Timing);
+    }
 }
