@@ -131,8 +131,8 @@ public sealed class EditorInterface
         viewport.Rect.AnchorMin = Vector2.Zero;
         viewport.Rect.AnchorMax = Vector2.One;
         viewport.Rect.Pivot = new Vector2(0.5f, 1f);
-        viewport.Rect.SizeDelta = new Vector2(-24f, -56f);
-        viewport.Rect.AnchoredPosition = new Vector2(0f, -24f);
+        viewport.Rect.SizeDelta = new Vector2(-24f, -76f);
+        viewport.Rect.AnchoredPosition = new Vector2(0f, -44f);
         var content = new SceneObject(world, "TimingContent", viewport.SceneObject).AddComponent<UiRect>();
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);
@@ -161,10 +161,10 @@ public sealed class EditorInterface
             difficulties.Add(button);
         }
         Caption(world, rightObject, "SpeedCaption", "速度", new Vector2(0f, 1f), new Vector2(100f, 40f), new Vector2(24f, -430f));
-        var speedSlider = Slider(world, rightObject, "SpeedSlider", new Vector2(0f, 1f), new Vector2(230f, 30f), new Vector2(100f, -430f), new Vector2(0f, 0.5f));
+        var speedSlider = Slider(world, rightObject, "SpeedSlider", new Vector2(0f, 1f), new Vector2(190f, 30f), new Vector2(100f, -430f), new Vector2(0f, 0.5f));
         speedSlider.MinValue = 1f;
         speedSlider.MaxValue = 100f;
-        var speedValue = Caption(world, rightObject, "SpeedValue", "", new Vector2(0f, 1f), new Vector2(80f, 40f), new Vector2(344f, -430f));
+        var speedValue = Caption(world, rightObject, "SpeedValue", "", new Vector2(0f, 1f), new Vector2(120f, 40f), new Vector2(300f, -430f), 22f);
         // The pause screen's own three buttons, at the foot of the bar.
         PlaceAtFoot(ui.ResumeButton, 0);
         PlaceAtFoot(ui.RestartButton, 1);
