@@ -251,6 +251,7 @@ public class FingerDown : Component
 
         float d = note.Timing - (now - audioOffset + JudgeOffset);
         var verdict = TapWindows.Classify(d);
+        HitTimings.Add(-d);
         var at = click.Transform.Position;
         var p = new Vector2(at.X, at.Y);
         var textAt = new Vector2(at.X, at.Y + 1.2f);

@@ -58,14 +58,18 @@ public sealed class ReplayTests : IDisposable
     }
 
     // The autoplay 60 ms early: every tap and arctap an early FAR. The same touches judged with the judgement offset
-    // at +60, or with the music heard 60 ms later, are all exact PURE.
+    // at +60, or with the music heard 60 ms later, are all exact PURE, and so are they at the offset the play suggests.
     [Theory]
     [InlineData(60f, null)]
     [InlineData(null, 60f)]
+    [InlineData(float.NaN, null)]
     public void An_early_play_rejudged_under_the_right_offset_is_all_exact_pure(float? judge, float? audio)
     {
         var played = _stage.Play("Tiny", 2, offsetMs: 60);
         Assert.True(played.EarlyFar > 0);
+        // The autoplay presses in the first frame that has reached its time: up to a frame later than 60 ms early.
+        Assert.InRange(HitTimings.SuggestedJudgeOffset(), 60 - 9, 60);
+        if (judge is float j && float.IsNaN(j)) judge = HitTimings.SuggestedJudgeOffset();
         var again = Replayed(Recorded(), judge, audio);
         Assert.Equal((again.Notes, again.Notes, 0, 0), (again.Pure, again.Exact, again.Far, again.Lost));
     }
