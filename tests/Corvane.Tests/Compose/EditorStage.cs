@@ -38,6 +38,15 @@ internal sealed class EditorStage : IDisposable
         }
     }
 
+    /// <summary>The play screen on a level already in a data folder of the caller's (which the stage leaves in place).</summary>
+    public static EditorStage OnFolder(string dataFolder, string level) => new(dataFolder, level);
+
+    private EditorStage(string dataFolder, string level)
+    {
+        _player = new PlayerStage(dataFolder, keepFolder: true);
+        LevelFolder = Path.Combine(dataFolder, level);
+    }
+
     /// <summary>
     /// A new run of the game on the same data folder, as after the process ended without a word: the old world is
     /// dropped as it stands (nothing is saved, nothing shut down) and only the files on disk carry over.
@@ -77,7 +86,7 @@ internal sealed class EditorStage : IDisposable
     public CorGameplayManager Gameplay => Scene.Gameplay;
 
     /// <summary>The play screen on the level, loaded; play begins on its own.</summary>
-    public void Open() => _player.Open(Level);
+    public void Open() => _player.Open(Path.GetFileName(LevelFolder));
 
     /// <summary>Opens the level, plays until pausing is allowed, and pauses into the editor.</summary>
     public void OpenPaused()

@@ -15,9 +15,13 @@ namespace Corvane.Tests.Player;
 /// </summary>
 internal sealed class PlayerStage : IDisposable
 {
+    private readonly bool _keepFolder;
+
     /// <param name="dataFolder">A data folder to run on again (a new start of the game); by default a fresh one.</param>
-    public PlayerStage(string? dataFolder = null)
+    /// <param name="keepFolder">The data folder is the caller's, left in place at the end.</param>
+    public PlayerStage(string? dataFolder = null, bool keepFolder = false)
     {
+        _keepFolder = keepFolder;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("corvane-player-").FullName;
         DataFolders.Configure(DataFolder, null);
         LOADMENU.RestoreInitialValues();
@@ -59,6 +63,7 @@ internal sealed class PlayerStage : IDisposable
         LOADMENU.RestoreInitialValues();
         DataFolders.Configure(null, null);
         Time.TimeScale = 1f;
+        if (_keepFolder) return;
         try
         {
             Directory.Delete(DataFolder, recursive: true);
