@@ -318,17 +318,24 @@ public sealed class EditorInterface
         return row;
     });
 
-    private static TavSingleDialog BuildSingleDialog(World world, SceneObject canvas, SceneObject root)
+    /// <summary>A modal message: its title at the top, its wrapping text below, room for buttons at the foot.</summary>
+    private static (SceneObject View, UiImage Panel, UiText Title, UiText Content) MessageDialog(World world, SceneObject canvas, string name, string title)
     {
-        var (view, panel) = Modal(world, canvas, "SingleDialog", new Vector2(TavSingleDialog.Width, 300f));
-        var o = panel.SceneObject;
-        var title = Text(world, o, "Title", TavSingleDialog.DefaultTitle, 36f, UiTextAlignment.MiddleCenter);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(700f, 60f), new Vector2(0f, -20f), new Vector2(0.5f, 1f));
-        var content = Text(world, o, "Content", "", 28f, UiTextAlignment.UpperCenter);
+        var (view, panel) = Modal(world, canvas, name, new Vector2(TavSingleDialog.Width, 300f));
+        var titleText = Text(world, panel.SceneObject, "Title", title, 36f, UiTextAlignment.MiddleCenter);
+        titleText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(700f, 60f), new Vector2(0f, -20f), new Vector2(0.5f, 1f));
+        var content = Text(world, panel.SceneObject, "Content", "", 28f, UiTextAlignment.UpperCenter);
         content.Wrap = true;
         content.Rect.Stretch();
         content.Rect.SizeDelta = new Vector2(-80f, -200f);
         content.Rect.AnchoredPosition = new Vector2(0f, 5f);
+        return (view, panel, titleText, content);
+    }
+
+    private static TavSingleDialog BuildSingleDialog(World world, SceneObject canvas, SceneObject root)
+    {
+        var (view, panel, title, content) = MessageDialog(world, canvas, "SingleDialog", TavSingleDialog.DefaultTitle);
+        var o = panel.SceneObject;
         var (button, label) = Button(world, o, "Button1", TavSingleDialog.DefaultButton, new Vector2(0.5f, 0f), new Vector2(240f, 64f), new Vector2(0f, 24f), new Vector2(0.5f, 0f));
         var dialog = root.AddComponent<TavSingleDialog>();
         dialog.Dialog = panel.Rect;
@@ -342,15 +349,8 @@ public sealed class EditorInterface
 
     private static TavChoiceDialog BuildChoiceDialog(World world, SceneObject canvas, SceneObject root)
     {
-        var (view, panel) = Modal(world, canvas, "ChoiceDialog", new Vector2(TavSingleDialog.Width, 300f));
+        var (view, panel, title, content) = MessageDialog(world, canvas, "ChoiceDialog", "");
         var o = panel.SceneObject;
-        var title = Text(world, o, "Title", "", 36f, UiTextAlignment.MiddleCenter);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(700f, 60f), new Vector2(0f, -20f), new Vector2(0.5f, 1f));
-        var content = Text(world, o, "Content", "", 28f, UiTextAlignment.UpperCenter);
-        content.Wrap = true;
-        content.Rect.Stretch();
-        content.Rect.SizeDelta = new Vector2(-80f, -200f);
-        content.Rect.AnchoredPosition = new Vector2(0f, 5f);
         var dialog = root.AddComponent<TavChoiceDialog>();
         dialog.Dialog = panel.Rect;
         dialog.View = view;
