@@ -177,6 +177,34 @@ public class CorGameplayManager : Component
         return true;
     }
 
+    /// <summary>
+    /// Lays the loaded chart out anew from now, while paused: after an edit, a jump of the play position or a change of
+    /// speed, the notes shown stand where they belong (they are placed at their distance from now when they come into
+    /// view), and play resumes from here with the chart as it is. The beat lines follow the tempo list, and every
+    /// note may be judged again.
+    /// </summary>
+    public void RelayChart()
+    {
+        var chart = Chart;
+        if (chart == null) return;
+        CorTimingManager.Instance?.CalculateBeatlineTimes();
+        FindConsumers();
+        foreach (var consumer in _consumers) consumer.RelayChart(chart);
+        ResetJudge();
+    }
+
+    /// <summary>
+    /// Moves the heard music to the clock, apart by the player's latency offset as the start set them, so that what
+    /// is heard after a jump (or a chart reload) is what the clock says. Before the music's start it waits at the start.
+    /// </summary>
+    public void AlignHeardMusic()
+    {
+        var heard = CorAudioManager.Instance?.SourceACTUAL;
+        if (heard?.Clip == null) return;
+        double at = timing - LOADMENU.AOFFSET;
+        heard.Time = Math.Clamp(at, 0.0, heard.Clip.Length);
+    }
+
     /// <summary>Puts the clock back to 0, cleans the managers and forgets the chart.</summary>
     public void Clean()
     {

@@ -122,8 +122,10 @@ public static class CorPlayerScene
             Preferences = world.Preferences,
         };
         driverObject.AddComponent(driver);
-        ui.Wire(driver);
+        var editor = EditorInterface.Build(world, ui, art, project, driver);
+        ui.Wire(driver, editor.Controls.Leave);
         driverObject.AddComponent<PauseKeys>().Driver = driver;
+        arcs.SceneBinding = NoteSceneBinding.Shared;
 
         return new PlayerScene
         {
@@ -148,6 +150,7 @@ public static class CorPlayerScene
             Shutter = shutter,
             SceneShutter = sceneShutter,
             Driver = driver,
+            Editor = editor,
         };
     }
 

@@ -43,6 +43,23 @@ public sealed class PlayerNotes
 
     public CorHoldNoteManager Holds { get; private init; } = null!;
 
+    /// <summary>
+    /// A note's own bound object for the editor: its picture and a volume to pick it by, and nothing of play (no
+    /// judgement, on the default layer), so that an object the editor made never takes part in a play.
+    /// </summary>
+    private static Template BoundNoteTemplate(string name, Sprite sprite, int order, Vector3 volume, Vector3 centre) => new(name, w =>
+    {
+        var o = new SceneObject(w, name);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingOrder = order;
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = volume;
+        box.Center = centre;
+        return o;
+    });
+
     public static PlayerNotes Build(World world, PlayerArt art, PlayerFloor floor, NotePoolCounts? counts = null)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -108,11 +125,14 @@ public sealed class PlayerNotes
 
         var taps = new SceneObject(world, "TapNoteManager").AddComponent<CorTapNoteManager>();
         taps.NoteLayer = noteLayer.Transform;
-        taps.TapNotePrefab = tapTemplate;
+        taps.TapNotePrefab = BoundNoteTemplate(TapTemplateName, art.TapLight, PlayerLayers.TapOrder, TapVolume, Vector3.Zero);
         taps.ShaderdMaterial = new Material(ShaderCatalog.Sprite) { Name = "TapNote" };
+        taps.SceneBinding = NoteSceneBinding.Shared;
         var holds = new SceneObject(world, "HoldNoteManager").AddComponent<CorHoldNoteManager>();
         holds.NoteLayer = noteLayer.Transform;
-        holds.HoldNotePrefab = holdTemplate;
+        holds.HoldNotePrefab = BoundNoteTemplate(HoldTemplateName, art.HoldLight, PlayerLayers.HoldOrder,
+            new Vector3(PlayerArt.HoldWidth, PlayerArt.HoldLength, 0.5f), new Vector3(0f, PlayerArt.HoldLength / 2f, 0f));
+        holds.SceneBinding = NoteSceneBinding.Shared;
         holds.DefaultSprite = art.HoldLight;
         holds.HighlightSprite = art.HoldLightHighlight;
 

@@ -33,4 +33,5 @@ public sealed class PlayerScene
     public required TavShutterManager Shutter { get; init; }
     public required SwitchScene SceneShutter { get; init; }
     public required CorvaneComposeManager Driver { get; init; }
+    public required EditorInterface Editor { get; init; }
 }
