@@ -6,8 +6,10 @@ using Corvane.Frontend;
 using Corvane.Gameplay;
 using Corvane.Gameplay.Driver;
 using Corvane.Judge;
+using Corvane.Presentation;
 using Corvane.Scenes.Judge;
 using Corvane.Scenes.Player;
+using Corvane.Scenes.Presentation;
 using Corvane.Scenes.Score;
 
 namespace Corvane.Scenes;
@@ -43,7 +45,7 @@ public static class CorPlayerScene
         camera.Depth = 0f;
         camera.ClearFlags = CameraClearFlags.Depth;
         camera.CullingMask = Layers.AllMask & ~(1 << PlayerLayers.Background);
-        GameplayView.Reset(camera);
+        CorCameraManager.ApplyStandardView(camera, CorCameraManager.IsWide(camera));
 
         // The clock's manager first: everything after reads this frame's time.
         var gameplayObject = new SceneObject(world, "GameplayManager");
@@ -74,6 +76,7 @@ public static class CorPlayerScene
 
         var ui = PlayerInterface.Build(world, art, conflict);
         notes.Pool.BG = ui.Background;
+        var presentation = PresentationSceneParts.Build(world, camera, art, floor, ui, notes.Pool);
         var mirror = backdrop.SceneObject.AddComponent<BackdropMirror>();
         mirror.Source = ui.Background;
         mirror.Target = backdrop;
@@ -138,6 +141,7 @@ public static class CorPlayerScene
             Judge = judge,
             Autoplay = autoplay,
             Interface = ui,
+            Presentation = presentation,
             Score = score,
             Project = project,
             Shutter = shutter,

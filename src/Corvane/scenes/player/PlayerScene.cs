@@ -4,6 +4,7 @@ using Corvane.Engine.Rendering;
 using Corvane.Gameplay;
 using Corvane.Judge;
 using Corvane.Scenes.Judge;
+using Corvane.Scenes.Presentation;
 using Corvane.Scenes.Score;
 
 namespace Corvane.Scenes.Player;
@@ -26,6 +27,7 @@ public sealed class PlayerScene
     public required JudgeScene Judge { get; init; }
     public required AutoplayFingers Autoplay { get; init; }
     public required PlayerInterface Interface { get; init; }
+    public required PresentationSceneParts Presentation { get; init; }
     public required ScoreSceneParts Score { get; init; }
     public required TavProjectManager Project { get; init; }
     public required TavShutterManager Shutter { get; init; }
