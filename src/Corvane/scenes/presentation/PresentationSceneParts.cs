@@ -82,11 +82,12 @@ public sealed class PresentationSceneParts
 
     private static Sprite? ArcTapSprite(Texture? texture) => texture == null ? null : new Sprite(texture) { Name = texture.Name };
 
-    /// <summary>A dark band across the upper middle of the screen with the text centred on it; hidden until a text event.</summary>
+    /// <summary>A dark band across the top of the field with the text centred on it; hidden until a text event.</summary>
     private static (CanvasGroup Group, UiText Text) BuildTextPanel(World world, SceneObject canvas)
     {
         var root = new SceneObject(world, "TextArea", canvas);
-        root.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(1100f, 220f), new Vector2(0f, -190f), new Vector2(0.5f, 1f));
+        // Between the song's name and the combo, which stands in the middle of the field.
+        root.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(1100f, 168f), new Vector2(0f, -150f), new Vector2(0.5f, 1f));
         var group = root.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
@@ -96,8 +97,8 @@ public sealed class PresentationSceneParts
         band.RaycastTarget = false;
 
         var text = new SceneObject(world, "TextAreaText", root).AddComponent<UiText>();
-        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(1040f, 200f), Vector2.Zero);
-        text.FontSize = 46f;
+        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(1040f, 156f), Vector2.Zero);
+        text.FontSize = 44f;
         text.Alignment = UiTextAlignment.MiddleCenter;
         text.Wrap = true;
         text.Color = PlayerInterface.TextColor;
