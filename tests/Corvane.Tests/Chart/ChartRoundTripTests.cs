@@ -92,6 +92,29 @@ public class ChartRoundTripTests
             });
 
     [Fact]
+    public void SpecialLinesReadWriteAndReadBackAsTheSameEvents()
+    {
+        string[] specials =
+        [
+            "special(0,fade,out);",
+            "special(500,text,in,Two lines<br>and a comma, (really));",
+            "special(500,text,in,null);",
+            "special(1200,fade,slowly);",
+            "special(2000,text,out);",
+            "special(2000,fade,null);",
+            "special(3000,text,in,);",
+        ];
+        var read = new CorChart(ChartText.ReadBody(specials));
+
+        string written = ChartText.Write(read);
+        var again = new CorChart(ChartText.Read(written));
+
+        Assert.Equal(7, read.Specials.Count);
+        ChartAssert.SameValues(read, again);
+        Assert.Equal(specials, ChartText.Lines(written).Where(l => l.StartsWith("special", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void WrittenChartsReadBackEqualAndWriteTheSame()
     {
         Gen.Select(Charts, Gen.OneOf(Gen.Const(ChartSortMode.Timing), Gen.Const(ChartSortMode.Type)))
