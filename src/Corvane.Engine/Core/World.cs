@@ -84,6 +84,16 @@ public sealed class World
 
     public int SequenceCount => Sequences.Count;
 
+    /// <summary>
+    /// Game seconds owed to the next physics step. Kept with a recorded play, so that a play run again takes its
+    /// physics steps in the same frames.
+    /// </summary>
+    public double PhysicsOwed
+    {
+        get => _physicsOwed;
+        set => _physicsOwed = value >= 0 && !double.IsInfinity(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "owed time must be finite and not negative");
+    }
+
     /// <summary>Runs <paramref name="action"/> once at the end of the current frame.</summary>
     public void AtEndOfFrame(Action action) => _endOfFrameOnce.Add(action);
 
@@ -96,6 +106,7 @@ public sealed class World
         Time.FrameCount++;
         float unscaled = (float)Math.Min(realDeltaSeconds, Time.MaximumDeltaTime);
         Time.UnscaledDeltaTime = unscaled;
+        Time.RealDeltaTime = realDeltaSeconds;
         Time.RealTime += realDeltaSeconds;
         float scaled = unscaled * Time.TimeScale;
         Time.DeltaTime = scaled;

@@ -40,6 +40,12 @@ public class CorArc : CorLongNote
 
     public object? arcRenderer;
 
+    /// <summary>
+    /// How far along the arc chart time <paramref name="time"/> lies, 0 at its start and 1 at its end (not clamped). An
+    /// arc of no length gives 0: whatever it carries stands at its start.
+    /// </summary>
+    public float FractionAt(int time) => EndTiming == Timing ? 0f : (float)((long)time - Timing) / ((long)EndTiming - Timing);
+
     public override CorArc Clone()
     {
         var copy = new CorArc

@@ -68,6 +68,12 @@ public class CorGameplayManager : Component
 
     public bool IsLoaded => Chart != null;
 
+    /// <summary>
+    /// When set, the clock of every frame while playing is this instead of the music's: a recorded play run again
+    /// takes the clock it had.
+    /// </summary>
+    public Func<float>? ClockFeed;
+
     /// <summary>The auto flag of the editor; notes are not judged automatically by it.</summary>
     public bool Auto { get; set; }
 
@@ -94,6 +100,11 @@ public class CorGameplayManager : Component
         if (_clockFrame == Time.FrameCount) return;
         _clockFrame = Time.FrameCount;
         if (!IsPlaying) return;
+        if (ClockFeed != null)
+        {
+            timing = ClockFeed();
+            return;
+        }
         timing += Time.DeltaTime;
         var audio = CorAudioManager.Instance;
         if (audio?.ClockReference() is not float music) return;

@@ -75,6 +75,9 @@ public static class CorPlayerScene
             ?? throw new InvalidOperationException("the autoplay was not attached");
 
         var ui = PlayerInterface.Build(world, art, conflict);
+        var desktopFingers = KeyHintParts.Build(world, ui.Canvas, camera);
+        // After the touch handlers: it records the fingers as they took them.
+        new SceneObject(world, "ReplayRecorder").AddComponent<ReplayRecorder>();
         notes.Pool.BG = ui.Background;
         var presentation = PresentationSceneParts.Build(world, camera, art, floor, ui, notes.Pool);
         var mirror = backdrop.SceneObject.AddComponent<BackdropMirror>();
@@ -140,6 +143,7 @@ public static class CorPlayerScene
             Arcs = arcs,
             Judge = judge,
             Autoplay = autoplay,
+            DesktopFingers = desktopFingers,
             Interface = ui,
             Presentation = presentation,
             Score = score,

@@ -26,6 +26,7 @@ public sealed class PlayerScene
     public required CorArcManager Arcs { get; init; }
     public required JudgeScene Judge { get; init; }
     public required AutoplayFingers Autoplay { get; init; }
+    public required DesktopFingers DesktopFingers { get; init; }
     public required PlayerInterface Interface { get; init; }
     public required PresentationSceneParts Presentation { get; init; }
     public required ScoreSceneParts Score { get; init; }
