@@ -5,6 +5,7 @@ using Corvane.Engine.Raylib.Rendering;
 using Corvane.Engine.Storage;
 using Corvane.Frontend;
 using Corvane.Gameplay;
+using Corvane.Judge;
 using Corvane.Presentation;
 using Corvane.Scenes;
 using Corvane.Tools.Shots;
@@ -41,7 +42,7 @@ host.World.EndOfFrame += () =>
     var image = Raylib.LoadImageFromScreen();
     if (!Raylib.ExportImage(image, path)) failures++;
     Raylib.UnloadImage(image);
-    Console.WriteLine($"{path} at {chartNow} ms");
+    Console.WriteLine($"{path} at {chartNow} ms: pure {CorScoreManager.MAXPURES}, far {CorScoreManager.MAXFARS} ({CorScoreManager.EFARS} early, {CorScoreManager.LFARS} late), lost {CorScoreManager.MAXLOSTS}");
     if (pending.Count == 0) host.Quit(failures == 0 ? 0 : 1);
 };
 
