@@ -8,5 +8,8 @@ public enum CommandKind
     Play,
     Check,
     Autoplay,
+    Levels,
+    Install,
+    Delete,
     Help,
 }

@@ -7,6 +7,7 @@ using Corvane.Gameplay;
 using Corvane.Gameplay.Driver;
 using Corvane.Judge;
 using Corvane.Presentation;
+using Corvane.Scenes.Frontend;
 using Corvane.Scenes.Judge;
 using Corvane.Scenes.Player;
 using Corvane.Scenes.Presentation;
@@ -34,7 +35,7 @@ public static class CorPlayerScene
     {
         ArgumentNullException.ThrowIfNull(world);
         PlayerLayers.Define(world.Physics);
-        var sceneShutter = FadeShutter.Ensure(world);
+        var sceneShutter = ShutterParts.Ensure(world, closed: true);
         var art = PlayerArt.Load(world);
         bool conflict = string.Equals(LOADMENU.songside, "CONFLICT", StringComparison.Ordinal);
         int dropRate = CorvaneComposeManager.DropRateFor(LOADMENU.SCROLLSPEED);

@@ -67,7 +67,7 @@ public sealed class PlayerSceneTests : IDisposable
         Assert.Equal("HITAREA", Layers.LayerToName(world.Find("hitarea")!.Layer));
         foreach (string layer in new[] { "TAPS", "arctaps" }) Assert.True(Layers.NameToLayer(layer) >= 0, layer);
         Assert.Same(_stage.Scene.Floor.Track, _stage.Scene.Timing.TrackRenderer);
-        Assert.NotNull(world.FindWithTag("SHUTTERMNG")?.GetComponent<FadeShutter>());
+        Assert.NotNull(world.FindWithTag("SHUTTERMNG")?.GetComponent<SwitchScene>());
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public class ReplayRecorder : Component
     public string? SavedTo { get; private set; }
     public string? SaveError { get; private set; }
 
+    /// <summary>The last play recorded to its end on any play screen: the result screen re-judges it.</summary>
+    public static Replay? LastFinished;
+
     /// <summary>Raised once the finished recording is written (or could not be), with this recorder.</summary>
     public static event Action<ReplayRecorder>? Saved;
 
@@ -122,6 +125,7 @@ public class ReplayRecorder : Component
     {
         replay.Header.Result = result.FormatResultLine();
         Finished = replay;
+        LastFinished = replay;
         Recording = null;
         string? path = SavePath ?? (SaveFolder == null ? null : Path.Combine(SaveFolder, FileName(replay.Header, DateTime.Now)));
         if (path == null) return;

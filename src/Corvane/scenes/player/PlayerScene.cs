@@ -1,6 +1,7 @@
 using Corvane.Engine;
 using Corvane.Engine.Audio;
 using Corvane.Engine.Rendering;
+using Corvane.Frontend;
 using Corvane.Gameplay;
 using Corvane.Judge;
 using Corvane.Scenes.Judge;
@@ -32,6 +33,6 @@ public sealed class PlayerScene
     public required ScoreSceneParts Score { get; init; }
     public required TavProjectManager Project { get; init; }
     public required TavShutterManager Shutter { get; init; }
-    public required FadeShutter SceneShutter { get; init; }
+    public required SwitchScene SceneShutter { get; init; }
     public required CorvaneComposeManager Driver { get; init; }
 }
