@@ -46,6 +46,7 @@ public static class CorPlayerScene
         camera.Depth = 0f;
         camera.ClearFlags = CameraClearFlags.Depth;
         camera.CullingMask = Layers.AllMask & ~(1 << PlayerLayers.Background);
+        // In its standard view from the start, for the parts built before the camera manager takes it over.
         CorCameraManager.ApplyStandardView(camera, CorCameraManager.IsWide(camera));
 
         // The clock's manager first: everything after reads this frame's time.

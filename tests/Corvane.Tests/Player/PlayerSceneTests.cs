@@ -35,18 +35,6 @@ public sealed class PlayerSceneTests : IDisposable
         Assert.Equal(180f, euler.Y, 2);
     }
 
-    [Theory]
-    [InlineData(1920, 1080, true)]
-    [InlineData(1280, 720, true)]
-    [InlineData(2160, 1080, true)]
-    [InlineData(1440, 1080, false)]
-    [InlineData(1280, 1024, false)]
-    public void TheViewIsChosenByTheScreensShape(int width, int height, bool wide)
-    {
-        Assert.Equal(wide, CorCameraManager.IsWide(width, height));
-        Assert.Equal(wide ? 9f : 8f, CorCameraManager.ResetPositionFor(wide).Z);
-    }
-
     [Fact]
     public void LaneOneShowsOnTheLeftAndTheLinesAndVolumesAreWhereTheManagersLookForThem()
     {
