@@ -144,6 +144,7 @@ public sealed class RaylibHost : IHost
             double now = clock.Elapsed.TotalSeconds;
             double delta = now - last;
             last = now;
+            if (_options.FrameLength?.Invoke() is double given) delta = given;
 
             Rl.BeginDrawing();
             Rl.ClearBackground(Raylib_cs.Color.Black);

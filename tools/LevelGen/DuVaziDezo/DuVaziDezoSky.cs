@@ -5,14 +5,15 @@ using static Corvane.Tools.LevelGen.Sky;
 namespace Corvane.Tools.LevelGen;
 
 /// <summary>
-/// The arcs of the three charts, laid before their floor notes. Blue arcs keep to the left half of the sky for the left
-/// hand, red ones to the right half. Every chart chains arcs end to start, puts sky taps on the beats the floor plays
-/// (so connection lines join them), and lets the reversed swell of bar 36 send an arc back up the field and bring it
-/// again; the future chart also uses every curve, parts both hands from one point and snaps with arcs of no length.
+/// The arcs of Du Vazi Dezo's three charts, laid before their floor notes. Blue arcs keep to the left half of the sky
+/// for the left hand, red ones to the right half. Every chart chains arcs end to start, puts sky taps on the beats the
+/// floor plays (so connection lines join them), and lets the reversed swell of bar 36 send an arc back up the field
+/// and bring it again; the future chart also uses every curve, parts both hands from one point and snaps with arcs of
+/// no length.
 /// </summary>
-internal static class SkyPlans
+internal static class DuVaziDezoSky
 {
-    public static void Past(SongPlan plan, Sky s)
+    public static void Past(DuVaziDezoSong plan, Sky s)
     {
         // Bars 4 and 5: the left hand sways with the bass while the right keeps the beat.
         s.Arc(s.At(4, 0), s.At(5, 0), 0.25f, 0.00f, S, 0.25f, 0.50f, Blue);
@@ -40,9 +41,16 @@ internal static class SkyPlans
         // After the swell the field runs over ground it has already shown, so the arc there is only drawn.
         s.Trace(plan.ReverseEndMs, s.At(37, 0), 0.75f, 0.75f, S, 0.25f, 0.75f);
         s.Arc(s.At(38, 0), s.At(38, 6), 0.20f, 0.40f, S, 0.20f, 0.80f, Blue);
+        // The last fast section: one hand at a time, sky taps on the left, a red chain, and the left hand to close.
+        s.Arc(s.At(41, 0), s.At(41, 6), 0.25f, 0.00f, Si, 0.25f, 0.75f, Blue);
+        s.Arc(s.At(43, 0), s.At(43, 6), 0.75f, 1.00f, So, 0.75f, 0.25f, Red);
+        s.Trace(s.At(45, 0), s.At(46, 0), 0.30f, 0.00f, S, 1.00f, 0.60f, s.At(45, 0), s.At(45, 4));
+        s.Arc(s.At(47, 0), s.At(48, 0), 0.60f, 0.90f, B, 0.25f, 0.75f, Red);
+        s.Arc(s.At(48, 0), s.At(49, 0), 0.90f, 0.60f, B, 0.75f, 0.25f, Red);
+        s.Arc(s.At(50, 0), s.At(50, 6), 0.40f, 0.10f, S, 0.50f, 1.00f, Blue);
     }
 
-    public static void Present(SongPlan plan, Sky s)
+    public static void Present(DuVaziDezoSong plan, Sky s)
     {
         // Bars 2 and 3: the left hand walks down with the bass.
         s.Arc(s.At(2, 0), s.At(3, 0), 0.45f, 0.20f, So, 0.20f, 0.60f, Blue);
@@ -74,9 +82,20 @@ internal static class SkyPlans
         Swell(plan, s, Blue);
         s.Ribbon(Red, plan.ReverseEndMs, s.At(37, 0), trace: true);
         s.Trace(s.At(38, 0), s.At(39, 0), 0.60f, 1.00f, S, 1.00f, 0.50f, s.At(38, 0), s.At(38, 4));
+        // The last fast section.
+        s.Ribbon(Blue, s.At(40, 0), s.At(41, 0));
+        s.Arc(s.At(42, 0), s.At(42, 4), 0.45f, 0.10f, SiSo, 0.20f, 0.80f, Blue);
+        s.Arc(s.At(42, 0), s.At(42, 4), 0.55f, 0.90f, SiSo, 0.20f, 0.80f, Red);
+        s.MelodyTaps(s.At(44, 0), s.At(44, 7), 0.90f, 0.60f, S, 0.60f, 1.00f);
+        s.Ribbon(Red, s.At(45, 0), s.At(46, 0));
+        s.Trace(s.At(47, 0), s.At(48, 0), 0.05f, 0.35f, S, 0.90f, 0.50f, s.At(47, 0), s.At(47, 4));
+        s.Arc(s.At(48, 0), s.At(48, 4), 0.20f, 0.40f, Si, 0.00f, 0.60f, Blue);
+        s.Arc(s.At(48, 4), s.At(49, 0), 0.40f, 0.10f, So, 0.60f, 0.20f, Blue);
+        s.Ribbon(Red, s.At(49, 0), s.At(50, 0));
+        s.Arc(s.At(50, 0), s.At(50, 6), 0.50f, 0.00f, B, 1.00f, 0.00f, Blue);
     }
 
-    public static void Future(SongPlan plan, Sky s)
+    public static void Future(DuVaziDezoSong plan, Sky s)
     {
         s.MelodyTaps(s.At(1, 0), s.At(1, 7), 0.60f, 1.00f, S, 1.00f, 0.60f);
         s.Ribbon(Red, s.At(4, 0), s.At(6, 0));
@@ -117,9 +136,24 @@ internal static class SkyPlans
         s.Ribbon(Red, plan.ReverseEndMs, s.At(37, 0), trace: true);
         s.Steps(Red, plan.ForwardAgainMs, s.At(38, 0));
         s.MelodyTaps(s.At(38, 0), s.At(38, 7), 0.40f, 0.00f, S, 0.40f, 1.00f);
+        // The last fast section: the tune passes from hand to hand, in steps, ribbons and sky taps.
+        s.Ribbon(Blue, s.At(40, 0), s.At(41, 0));
+        s.Steps(Red, s.At(41, 0), s.At(42, 0));
+        s.MelodyTaps(s.At(42, 0), s.At(42, 7), 0.40f, 0.00f, S, 0.40f, 1.00f);
+        s.Arc(s.At(43, 0), s.At(43, 4), 0.40f, 0.05f, SoSi, 0.10f, 0.90f, Blue);
+        s.Arc(s.At(43, 0), s.At(43, 4), 0.60f, 0.95f, SoSi, 0.10f, 0.90f, Red);
+        s.Arc(s.At(43, 4), s.At(43, 7), 0.05f, 0.40f, SiSo, 0.90f, 0.10f, Blue);
+        s.Arc(s.At(43, 4), s.At(43, 7), 0.95f, 0.60f, SiSo, 0.90f, 0.10f, Red);
+        s.Ribbon(Red, s.At(44, 0), s.At(46, 0));
+        s.MelodyTaps(s.At(46, 0), s.At(46, 7), 0.40f, 0.00f, S, 0.50f, 1.00f);
+        s.Steps(Blue, s.At(47, 0), s.At(48, 0));
+        s.Ribbon(Red, s.At(48, 0), s.At(49, 0));
+        s.Ribbon(Blue, s.At(49, 0), s.At(50, 0));
+        s.MelodyTaps(s.At(50, 0), s.At(50, 7), 0.70f, 1.00f, S, 1.00f, 0.50f);
         // The last chord: both hands rise from the sides to meet at the top.
-        s.Arc(s.At(40, 0), s.At(40, 6), 0.00f, 0.45f, B, 0.00f, 1.00f, Blue);
-        s.Arc(s.At(40, 0), s.At(40, 6), 1.00f, 0.55f, B, 0.00f, 1.00f, Red);
+        int last = plan.Bars.Count - 1;
+        s.Arc(s.At(last, 0), s.At(last, 6), 0.00f, 0.45f, B, 0.00f, 1.00f, Blue);
+        s.Arc(s.At(last, 0), s.At(last, 6), 1.00f, 0.55f, B, 0.00f, 1.00f, Red);
     }
 
     /// <summary>
@@ -127,7 +161,7 @@ internal static class SkyPlans
     /// before the swell, so that the field running backwards takes the arc back up past the line and brings it down
     /// again; a trace arc spans the swell from one side of the sky to the other, rising with it and coming back after.
     /// </summary>
-    private static void Swell(SongPlan plan, Sky s, int color)
+    private static void Swell(DuVaziDezoSong plan, Sky s, int color)
     {
         var bar = plan.Bars.Single(b => b.StartMs + b.LengthMs == plan.ReverseStartMs);
         int end = plan.ReverseStartMs - bar.BeatMs / 2;
