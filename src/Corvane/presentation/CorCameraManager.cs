@@ -18,7 +18,7 @@ namespace Corvane.Presentation;
 /// camera tilt, which leans the standard view a little toward the side the arcs are judged on while the auto flag
 /// is on, is a setting, <see cref="TiltKey"/>, off unless the player turns it on.
 /// </remarks>
-public class CorCameraManager : Component, IChartListConsumer, IGameplayCamera
+public class CorCameraManager : Component, IChartListConsumer, IGameplayCamera, IEditorCameraSwitch
 {
     /// <summary>The preference that turns the camera tilt on (a bool; off when missing).</summary>
     public const string TiltKey = "#CAMERATILT";
@@ -60,12 +60,12 @@ public class CorCameraManager : Component, IChartListConsumer, IGameplayCamera
     public bool IsReset = true;
 
     /// <summary>The editor's camera switch: while on, the camera stands at the two values below.</summary>
-    public bool EditorCamera;
+    public bool EditorCamera { get; set; }
 
-    public Vector3 EditorCameraPosition;
+    public Vector3 EditorCameraPosition { get; set; }
 
     /// <summary>Euler angles in degrees.</summary>
-    public Vector3 EditorCameraRotation;
+    public Vector3 EditorCameraRotation { get; set; }
 
     /// <summary>The setting <see cref="TiltKey"/>, read when the manager is created.</summary>
     public bool TiltEnabled;

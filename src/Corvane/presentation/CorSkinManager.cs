@@ -17,7 +17,7 @@ namespace Corvane.Presentation;
 /// already holds (shown or not), and the notes' own objects of the editor. The pool dresses its stock for the song's
 /// side while it fills; a choice made before that is applied once it has.
 /// </remarks>
-public class CorSkinManager : Component
+public class CorSkinManager : Component, ISkinTarget
 {
     /// <summary>The pool's tags of the floor notes' copies.</summary>
     public const string PooledTapTag = "TapNote";
@@ -64,8 +64,7 @@ public class CorSkinManager : Component
     private Sprite? _track;
     private Sprite? _criticalLine;
     private Sprite? _background;
-    private Template? _dressedTapTemplate;
-    private Template? _dressedHoldTemplate;
+    private readonly HashSet<Template> _dressedTemplates = new();
     private bool _pending;
 
     protected override void Awake() => Instance = this;
@@ -171,12 +170,10 @@ public class CorSkinManager : Component
     private void ApplyTap(Sprite sprite, ObjectPooler? pool)
     {
         var taps = CorTapNoteManager.Instance.Here(this);
-        if (taps?.TapNotePrefab is { } template && !ReferenceEquals(template, _dressedTapTemplate))
-        {
-            // Dressed once; the dressing reads the choice in force when a copy is made.
-            template.Dress(copy => Show(copy, _tap));
-            _dressedTapTemplate = template;
-        }
+        // The play's copies come from the pool's template, the editor's own objects from the manager's: both are
+        // dressed once, and the dressing reads the choice in force when a copy is made.
+        DressOnce(taps?.TapNotePrefab, _dressedTemplates, copy => Show(copy, _tap));
+        DressOnce(PoolTemplate(pool, PooledTapTag), _dressedTemplates, copy => Show(copy, _tap));
         if (pool != null)
         {
             foreach (var copy in pool.pooledObjects)
@@ -201,12 +198,9 @@ public class CorSkinManager : Component
         {
             holds.DefaultSprite = normal;
             holds.HighlightSprite = held;
-            if (holds.HoldNotePrefab is { } template && !ReferenceEquals(template, _dressedHoldTemplate))
-            {
-                template.Dress(copy => Show(copy, _hold));
-                _dressedHoldTemplate = template;
-            }
+            DressOnce(holds.HoldNotePrefab, _dressedTemplates, copy => Show(copy, _hold));
         }
+        DressOnce(PoolTemplate(pool, PooledHoldTag), _dressedTemplates, copy => Show(copy, _hold));
         if (pool != null)
         {
             foreach (var copy in pool.pooledObjects)
@@ -231,6 +225,21 @@ public class CorSkinManager : Component
         hold.defaultSprite = normal;
         hold.highlightSprite = held;
         bound.Sprite = hold.highlighted ? held : normal;
+    }
+
+    private static void DressOnce(Template? template, HashSet<Template> dressed, Action<SceneObject> dressing)
+    {
+        if (template == null || !dressed.Add(template)) return;
+        template.Dress(dressing);
+    }
+
+    /// <summary>The template the pool copies for <paramref name="tag"/>, if it has one.</summary>
+    private static Template? PoolTemplate(ObjectPooler? pool, string tag)
+    {
+        if (pool == null) return null;
+        foreach (var item in pool.itemsToPool)
+            if (string.Equals(item.Tag, tag, StringComparison.Ordinal) && item.objectToPool != null) return item.objectToPool;
+        return null;
     }
 
     private static void Show(SceneObject copy, Sprite? sprite)

@@ -97,9 +97,15 @@ public sealed class SkinManagerTests : IDisposable
     public void A_tap_skin_reaches_every_copy_in_the_pool_the_copies_made_later_and_the_notes_own_objects()
     {
         OpenReady();
-        var bound = new SceneObject(_stage.World, "BoundTap").AddComponent<SpriteRenderer>();
         var tap = _stage.Scene.Notes.Taps.Taps![0];
-        tap.spriteRenderer = bound;
+        // The note's own object of the editor, bound as the editor binds it.
+        if (tap.spriteRenderer == null)
+        {
+            var own = new SceneObject(_stage.World, "BoundTap");
+            own.AddComponent<SpriteRenderer>();
+            tap.Instance = own;
+        }
+        var bound = tap.spriteRenderer!;
 
         Skins.SetTapNoteSkin(1);
 

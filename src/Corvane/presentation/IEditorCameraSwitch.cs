@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Corvane.Compose;
+namespace Corvane.Presentation;
 
 /// <summary>
 /// The play screen's camera manager as the editor camera switch drives it: in editor-camera mode it holds the camera

@@ -1,6 +1,6 @@
 using Corvane.Engine.Rendering;
 
-namespace Corvane.Compose;
+namespace Corvane.Presentation;
 
 /// <summary>
 /// What the skin dialog asks of the play screen's skins: one picture table index per kind of note, the track and
