@@ -9,6 +9,16 @@ namespace Corvane.Benchmarks.Autoplay;
 internal static class BenchLevels
 {
     /// <summary>
+    /// The two-minute autoplay chart (a tap every 125 ms, a hold every 500 ms, an arctap every 250 ms) at
+    /// <paramref name="density"/> times as many taps, holds and arctaps, the arcs as they are.
+    /// </summary>
+    public static string WriteDensity(string data, int density, int seconds = 120)
+    {
+        int Every(int ms) => Math.Max(1, (int)Math.Round(ms / (double)density, MidpointRounding.AwayFromZero));
+        return Write(data, string.Create(CultureInfo.InvariantCulture, $"Density{density}x{seconds}s"), seconds, Every(125), Every(500), Every(250));
+    }
+
+    /// <summary>
     /// A level of <paramref name="seconds"/> whose chart has a floor tap every <paramref name="tapMs"/> ms on the two
     /// inner lanes, a 300 ms hold every <paramref name="holdMs"/> ms on the two outer lanes (a hand holding a lane is not
     /// also tapping it), a red and a blue arc traced without a break (chains of one-second arcs swinging along each
