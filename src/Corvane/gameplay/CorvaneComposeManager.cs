@@ -139,6 +139,7 @@ public class CorvaneComposeManager : Component, IPlayDriver
     private SequenceHandle? _starto;
     private SequenceHandle? _leaving;
     private bool _partnerLoadEnded;
+    private bool _refused;
     private readonly Func<bool> _partnerShownOrGiven;
 
     public CorvaneComposeManager() => _partnerShownOrGiven = PartnerShownOrGiven;
@@ -273,6 +274,14 @@ public class CorvaneComposeManager : Component, IPlayDriver
     /// <summary>Lets the note managers start.</summary>
     public void startshifting() => CorTimingManager.readytorun = true;
 
+    /// <summary>The level cannot be played: the screen stays paused on the pause screen, whose resume does nothing.</summary>
+    public void OnLevelRefused()
+    {
+        _refused = true;
+        Pause();
+        PAUSECANVAS?.SetActive(true);
+    }
+
     /// <summary>A chart is about to be loaded: play has not started from it and the field may not move yet.</summary>
     public void OnChartLoading()
     {
@@ -341,7 +350,8 @@ public class CorvaneComposeManager : Component, IPlayDriver
     /// <summary>The pause button (and the pause keys): pauses or resumes unless pausing is refused now.</summary>
     public void OnPauseClicked()
     {
-        if (!CanPause) return;
+        // A refused level has nothing to resume into: the pause screen stays, with its restart and quit.
+        if (!CanPause || _refused) return;
         // A second press while the get-ready step counts in would run a second Play, restarting the music; one in the
         // frame between the first Play and the start sequence's refusal would pause a clock that is about to start.
         if (IsSwitching || _leaving is { IsDone: false }) return;

@@ -68,6 +68,42 @@ public sealed class CommandDispatchTests : IDisposable
         Assert.Single(stderr.Trim().Split('\n'));
     }
 
+    // These waited for a start that never came, 66 to 70 s of a headless play, before saying anything.
+    [Theory]
+    [InlineData("no chart", "Chart \"2.aff\" not loaded: file not found")]
+    [InlineData("a chart format error", "Chart \"2.aff\" not loaded: 在第 ")]
+    [InlineData("no music", "No music: ")]
+    [InlineData("unplayable music", "Music \"base.wav\" not loaded: ")]
+    public void AutoplayOfALevelThatCannotBeLoadedSaysWhyAtOnceAndExitsWith1(string damage, string reason)
+    {
+        string data = Path.Combine(_folder, "data");
+        string level = Corvane.Tests.Loading.LevelFixtures.CopyTo("Tiny", Path.Combine(data, "Tiny"));
+        switch (damage)
+        {
+            case "no chart":
+                File.Delete(Path.Combine(level, "2.aff"));
+                break;
+            case "a chart format error":
+                File.WriteAllText(Path.Combine(level, "2.aff"), "AudioOffset:0\n-\ntiming(0,120.00,4.00);\nhold(2000,1000,1);\n");
+                break;
+            case "no music":
+                File.Delete(Path.Combine(level, "base.wav"));
+                break;
+            default:
+                File.WriteAllText(Path.Combine(level, "base.wav"), "no sound here");
+                break;
+        }
+
+        var (code, stdout, stderr, _) = Run("--data", data, "autoplay", "Tiny");
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("corvane: " + reason, stderr);
+        Assert.Single(stderr.Trim().Split('\n'));
+        // Told as soon as the loading gave up: within the first second of the headless play, not after its wait.
+        Assert.InRange(Corvane.Engine.Time.FrameCount, 1, 120);
+    }
+
     [Fact]
     public void HelpPrintsTheUsageAndSucceeds()
     {

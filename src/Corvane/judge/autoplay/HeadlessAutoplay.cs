@@ -57,11 +57,13 @@ public static class HeadlessAutoplay
         bool loaded = host.RunUntil(() =>
         {
             gameplay.Auto = !idle;
+            // A level that cannot be loaded is told at once, not after the wait for a start that never comes.
+            if (TavProjectManager.Instance is { LevelRefused: true }) return true;
             bool started = CorScoreManager.LastResult != null || (gameplay.Length > 0 && gameplay.IsPlaying);
             if (!started && gameplay.Length <= 0 && wall.Elapsed < ConversionWait) Thread.Sleep(1);
             return started;
         }, Slack + ConversionWait.TotalSeconds * 1000);
-        if (!loaded || gameplay.Length <= 0)
+        if (!loaded || gameplay.Length <= 0 || TavProjectManager.Instance is { LevelRefused: true })
         {
             problem = TavProjectManager.Instance?.LastLoadError ?? "the level did not start";
             return null;
