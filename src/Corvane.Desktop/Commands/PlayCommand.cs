@@ -103,7 +103,10 @@ public static class PlayCommand
         {
             ApplicationExit.Handler = null;
         }
-        // The application is quitting: the editor's preferences go with it.
+        // The application is quitting: the editor's preferences go with it. Autoplay asked for on the command line is
+        // for this run only, so the stored choice is what is written back.
+        if (options.Autoplay && CorvaneComposeManager.Instance is { } driver && CorGameplayManager.Instance is { } played)
+            played.Auto = driver.TavoriPreference.Auto;
         CorvaneComposeManager.Instance?.OnApplicationQuit();
 
         if (meter != null) stdout.WriteLine(meter.Report());

@@ -18,10 +18,15 @@ public static class JsonFiles
     /// sets <paramref name="value"/> to default and <paramref name="error"/> to a one-line reason that
     /// names the file (and the line and column for malformed JSON); on success <paramref name="error"/> is empty.
     /// </summary>
-    public static bool TryRead<T>(string path, out T value, out string error)
+    public static bool TryRead<T>(string path, out T value, out string error) => TryRead(path, out value, out error, out _);
+
+    /// <inheritdoc cref="TryRead{T}(string, out T, out string)"/>
+    /// <param name="failure">Whether the file was missing, could not be read, or was read and found damaged.</param>
+    public static bool TryRead<T>(string path, out T value, out string error, out JsonReadFailure failure)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         value = default!;
+        failure = JsonReadFailure.Damaged;
         byte[] bytes;
         try
         {
@@ -30,11 +35,13 @@ public static class JsonFiles
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             error = $"{path}: file not found";
+            failure = JsonReadFailure.Missing;
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"{path}: cannot be read: {e.Message}";
+            failure = JsonReadFailure.Unreadable;
             return false;
         }
 
@@ -49,6 +56,7 @@ public static class JsonFiles
 
             value = result;
             error = string.Empty;
+            failure = JsonReadFailure.None;
             return true;
         }
         catch (JsonException e)

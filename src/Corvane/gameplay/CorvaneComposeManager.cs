@@ -211,6 +211,9 @@ public class CorvaneComposeManager : Component, IPlayDriver
         GameplayManager ??= CorGameplayManager.Instance;
         Pause();
         rb = noterb?.GetComponent<Rigidbody>();
+        // The editor's own settings (the save order, the auto flag, the agreement answered) carry over from the last
+        // session; the note speed is the one the player chose for this play.
+        LoadPreferences();
         var timing = Timing;
         if (timing != null) timing.DropRate = DropRateFor(LOADMENU.SCROLLSPEED);
         TavProjectManager.Instance?.OpenProject();
@@ -574,12 +577,14 @@ public class CorvaneComposeManager : Component, IPlayDriver
         }
     }
 
-    /// <summary>Reads "Preferences.json" (defaults when it is missing or unreadable) and applies it.</summary>
+    /// <summary>
+    /// Reads "Preferences.json" and applies it; defaults when it is missing or cannot be read. A file that was read but
+    /// is damaged is set aside (renamed with a time stamp, so nothing the user had is lost) before the defaults
+    /// replace it at the next save.
+    /// </summary>
     public void LoadPreferences()
     {
-        string? folder = TavoriPersistentFolder;
-        if (folder == null || !JsonFiles.TryRead(folder + "/" + PreferencesFileName, out TavoriPreference read, out _))
-            read = new TavoriPreference();
+        var read = ReadPreferencesFile() ?? new TavoriPreference();
         TavoriPreference = read;
         var timing = Timing;
         if (timing != null) timing.DropRate = read.DropRate;
@@ -588,5 +593,23 @@ public class CorvaneComposeManager : Component, IPlayDriver
         var saveMode = TavProjectManager.Instance?.SaveMode;
         if (saveMode != null) saveMode.Text = read.ChartSortMode == ChartSortMode.Timing ? "Time" : "Type";
         TintAutoButton(read.Auto);
+    }
+
+    private static TavoriPreference? ReadPreferencesFile()
+    {
+        string? folder = TavoriPersistentFolder;
+        if (folder == null) return null;
+        string path = folder + "/" + PreferencesFileName;
+        if (JsonFiles.TryRead(path, out TavoriPreference read, out _, out var failure)) return read;
+        if (failure != JsonReadFailure.Damaged) return null;
+        try
+        {
+            DamagedFiles.SetAside([path], TimeProvider.System.GetUtcNow());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // It stays where it is; the next save replaces it, as it would have before.
+        }
+        return null;
     }
 }
