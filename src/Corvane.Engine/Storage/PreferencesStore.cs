@@ -487,7 +487,7 @@ public sealed class PreferencesStore
     {
         ForgetKey();
         InMemoryOnly = true;
-        cannotSaveReason = $"Preferences in {Folder} cannot be used: {reason}; settings and results are kept for this run only.";
+        cannotSaveReason = $"Settings and results are kept for this run only: the preferences in {Folder} cannot be used, {reason}.";
         Notice = cannotSaveReason;
         log?.Invoke(cannotSaveReason);
     }

@@ -595,6 +595,8 @@ public class TavProjectManager : Component
 
     private void ReportLoad(string message)
     {
+        // One line on the play screen, whatever the chart or the file names hold.
+        message = ShownText.Line(message);
         LastLoadError = message;
         LoadFailed?.Invoke(message);
     }

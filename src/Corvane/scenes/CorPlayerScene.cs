@@ -33,6 +33,7 @@ public static class CorPlayerScene
         ArgumentNullException.ThrowIfNull(world);
         PlayerLayers.Define(world.Physics);
         var sceneShutter = FadeShutter.Ensure(world);
+        PreferencesNotice.Ensure(world, world.Preferences);
         var art = PlayerArt.Load(world);
         bool conflict = string.Equals(LOADMENU.songside, "CONFLICT", StringComparison.Ordinal);
         int dropRate = CorvaneComposeManager.DropRateFor(LOADMENU.SCROLLSPEED);

@@ -38,6 +38,7 @@ public static class TitleScene
 
         BuildDiamond(world);
         BuildInterface(world);
+        Frontend.PreferencesNotice.Ensure(world, world.Preferences);
     }
 
     private static void BuildDiamond(World world)

@@ -2,14 +2,26 @@ using System.Numerics;
 using Corvane.Engine;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Rendering;
+using Corvane.Engine.Storage;
 using Corvane.Engine.UI;
 using Corvane.Scenes;
 
 namespace Corvane.Tests.Desktop;
 
-/// <summary>The title screen run headless: its diamond moves and its button answers the mouse.</summary>
-public sealed class TitleSceneTests
+/// <summary>The title screen run headless: its diamond moves, its button answers the mouse, and it tells what the store says.</summary>
+public sealed class TitleSceneTests : IDisposable
 {
+    private readonly string _data = Directory.CreateTempSubdirectory("corvane-title-").FullName;
+
+    // The screen opens the preferences store, which must not be the user's.
+    public TitleSceneTests() => DataFolders.Configure(_data, null);
+
+    public void Dispose()
+    {
+        DataFolders.Configure(null, null);
+        Directory.Delete(_data, recursive: true);
+    }
+
     private static HeadlessHost Open()
     {
         var host = new HeadlessHost();
@@ -77,5 +89,37 @@ public sealed class TitleSceneTests
         Assert.Equal("Started", status.Text);
         Click(host, button);
         Assert.Equal("Started (2 clicks)", status.Text);
+    }
+
+    // A store that may not be read lives in memory for the run: the player is told once, on the first screen, and
+    // not again on the next; a store that reads fine says nothing.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstScreenTellsOnceWhenTheSettingsAreKeptForThisRunOnly(bool unreadable)
+    {
+        if (unreadable)
+        {
+            File.WriteAllText(Path.Combine(_data, "a file"), "");
+            DataFolders.Configure(Path.Combine(_data, "a file", "Corvane"), null);
+        }
+        var host = Open();
+        var line = host.World.Find("PreferencesNotice")!.GetComponentInChildren<UiText>()!;
+
+        if (!unreadable)
+        {
+            Assert.Equal("", line.Text);
+            return;
+        }
+        Assert.True(host.World.Preferences.InMemoryOnly);
+        Assert.StartsWith("Settings and results are kept for this run only: ", line.Text);
+        Assert.InRange(line.Text.Length, 1, Corvane.Chart.ShownText.MaxLength);
+        host.RunSeconds(Corvane.Frontend.PreferencesNotice.ShowSeconds + 0.1);
+        Assert.Equal("", line.Text);
+
+        host.World.Scenes.LoadNow(TitleScene.Name);
+        host.RunFrames(1);
+        Assert.Single(host.World.PersistentRoots, r => r.Name == "PreferencesNotice");
+        Assert.Equal("", line.Text);
     }
 }
