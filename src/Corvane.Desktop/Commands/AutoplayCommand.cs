@@ -16,6 +16,11 @@ public static class AutoplayCommand
         ArgumentNullException.ThrowIfNull(line);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        if (DataFolderCheck.Problem() is { } folderProblem)
+        {
+            stderr.WriteLine(folderProblem);
+            return CommandDispatch.Failure;
+        }
         try
         {
             PlayOptions.Apply(line.Level!, line.Difficulty, line.Modifier);

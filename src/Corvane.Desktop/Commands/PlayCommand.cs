@@ -42,6 +42,11 @@ public static class PlayCommand
         }
 
         DataFolders.Configure(options.DataFolder, null);
+        if (DataFolderCheck.Problem() is { } folderProblem)
+        {
+            stderr.WriteLine(folderProblem);
+            return CommandDispatch.Failure;
+        }
         try
         {
             PlayOptions.Apply(options.Level, options.Difficulty, options.Modifier);

@@ -11,6 +11,13 @@ public static class WindowCommand
 {
     public static int Run(CommandLine line, TextWriter stderr)
     {
+        ArgumentNullException.ThrowIfNull(line);
+        ArgumentNullException.ThrowIfNull(stderr);
+        if (DataFolderCheck.Problem() is { } folderProblem)
+        {
+            stderr.WriteLine(folderProblem);
+            return CommandDispatch.Failure;
+        }
         var host = new RaylibHost(new RaylibHostOptions
         {
             VSync = line.VSync,

@@ -104,6 +104,40 @@ public sealed class CommandDispatchTests : IDisposable
         Assert.InRange(Corvane.Engine.Time.FrameCount, 1, 120);
     }
 
+    // These ended with the text of an IOException ("The file exists." or "Could not find a part of the path ...").
+    public static TheoryData<string, string> UnusableDataFolders
+    {
+        get
+        {
+            var cases = new TheoryData<string, string>
+            {
+                { "a file", "corvane: --data {0}: not a folder" },
+                { "a file/below it", "corvane: --data: cannot create {0}: {1} is not a folder" },
+            };
+            // A folder nobody may make a folder in, root included.
+            if (OperatingSystem.IsLinux() && Directory.Exists("/sys/kernel")) cases.Add("/sys/corvane-data", "corvane: --data: cannot create {0}: permission denied");
+            return cases;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnusableDataFolders))]
+    public void ADataFolderThatCannotBeUsedIsOneClearLine(string given, string expected)
+    {
+        File.WriteAllText(Path.Combine(_folder, "a file"), "");
+        string data = Path.IsPathRooted(given) ? given : Path.Combine(_folder, given);
+        string line = string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, data, Path.Combine(_folder, "a file"));
+        foreach (string[] command in new[] { new[] { "autoplay", "Tiny" }, new[] { "play", "Tiny" } })
+        {
+            var (code, stdout, stderr, _) = Run(["--data", data, .. command]);
+
+            Assert.Equal(CommandDispatch.Failure, code);
+            Assert.Equal("", stdout);
+            Assert.Equal(line, stderr.TrimEnd('\n', '\r'));
+        }
+        Assert.False(Directory.Exists(data));
+    }
+
     [Fact]
     public void HelpPrintsTheUsageAndSucceeds()
     {
