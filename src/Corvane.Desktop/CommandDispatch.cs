@@ -13,7 +13,7 @@ public static class CommandDispatch
     /// <summary>A command line that does not parse, or a command this build cannot run yet.</summary>
     public const int UsageError = 2;
 
-    /// <param name="openWindow">Runs the window commands (title, play); a test passes its own.</param>
+    /// <param name="openWindow">Runs the title screen's window; a test passes its own.</param>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<CommandLine, TextWriter, int>? openWindow = null)
     {
         CommandLine line;
@@ -33,24 +33,24 @@ public static class CommandDispatch
         switch (line.Command)
         {
             case CommandKind.Help:
-                stdout.WriteLine(CommandLine.Usage);
+                line.WriteHelp(stdout);
                 return Success;
             case CommandKind.Check:
                 return CheckCommand.Run(line.CheckArguments, stdout);
-            case CommandKind.Play:
-                // The command line is valid as a whole; the play command reads its own options from it.
-                return PlayCommand.Run(WithoutCommandWord(args, "play"), stdout, stderr);
             case CommandKind.Autoplay:
                 return AutoplayCommand.Run(line, stdout, stderr);
+            case CommandKind.Levels:
+                return LevelsCommand.Run(stdout, stderr);
+            case CommandKind.Install:
+                return InstallCommand.Run(line, stdout, stderr);
+            case CommandKind.Delete:
+                return DeleteCommand.Run(line, stdout, stderr);
+            case CommandKind.Play:
+                return PlayCommand.Run(line, stdout, stderr);
+            case CommandKind.Rejudge:
+                return RejudgeCommand.Run(line, stdout, stderr);
             default:
-                return (openWindow ?? WindowCommand.Run)(line, stderr);
+                return (openWindow ?? ((l, e) => WindowCommand.Run(l, stdout, e)))(line, stderr);
         }
-    }
-
-    private static List<string> WithoutCommandWord(IReadOnlyList<string> args, string word)
-    {
-        var rest = new List<string>(args);
-        rest.Remove(word);
-        return rest;
     }
 }

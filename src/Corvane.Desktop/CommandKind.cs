@@ -8,5 +8,9 @@ public enum CommandKind
     Play,
     Check,
     Autoplay,
+    Levels,
+    Install,
+    Delete,
+    Rejudge,
     Help,
 }

@@ -1,51 +1,32 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Help;
 using Corvane.Engine.Raylib.Hosting;
 
 namespace Corvane.Desktop;
 
 /// <summary>
-/// The parsed invocation of <c>corvane</c>. Options may come before or after the command word, as
-/// <c>--name value</c> or <c>--name=value</c>; each may be given once. Everything after <c>check</c> but
-/// <c>--data</c> goes to the check command as it was typed, which reads its own options.
+/// The parsed invocation of <c>corvane</c>, read by System.CommandLine (<see cref="CommandTree"/>). Options may come
+/// before or after the command's arguments, as <c>--name value</c> or <c>--name=value</c>; each may be given once;
+/// <c>--data</c> goes with every command.
 /// </summary>
 public sealed class CommandLine
 {
     public const string Usage =
         """
-        usage: corvane [--screenshot FILE --frames N] [--vsync] [--msaa auto|on|off]          open the game at the title screen
-               corvane play LEVEL [--difficulty 0..2] [--autoplay] [--modifier 0..4] [--screenshot FILE --frames N] [--vsync] [--msaa auto|on|off]
+        usage: corvane [--screenshot FILE --frames N] [--vsync] [--msaa auto|on|off] [--input-script FILE [--headless]]   open the game at the title screen
+               corvane play LEVEL [--difficulty 0..2] [--autoplay] [--modifier 0..4] [--clock-report] [--frame-report] [window options as above]
+               corvane play --replay FILE [--force] [window options]   show a replay
                corvane check CHART.aff [--mirror] [--write OUT.aff [--sort timing|type]]
-               corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle]
-        every command takes --data DIR (the data folder; default: the user's data folder + /Corvane)
+               corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle] [--replay-out FILE]
+               corvane rejudge REPLAY [--judge-offset-ms N] [--audio-offset-ms N] [--suggest] [--force]
+               corvane levels                   list the installed levels (after preparing the built-in ones)
+               corvane install FILE...          install level packages
+               corvane delete FOLDER --yes      delete an installed level
+        LEVEL is a level folder, or the folder or song name of an installed level.
+        every command takes --data DIR (the data folder; default: the user's data folder + /Corvane) and --help
         """;
 
-    private static readonly Dictionary<string, CommandKind> Words = new(StringComparer.Ordinal)
-    {
-        ["play"] = CommandKind.Play,
-        ["check"] = CommandKind.Check,
-        ["autoplay"] = CommandKind.Autoplay,
-        ["help"] = CommandKind.Help,
-    };
-
-    // Which commands each option belongs to; --data belongs to all.
-    private static readonly Dictionary<string, CommandKind[]> Options = new(StringComparer.Ordinal)
-    {
-        ["--data"] = [CommandKind.Title, CommandKind.Play, CommandKind.Check, CommandKind.Autoplay, CommandKind.Help],
-        ["--screenshot"] = [CommandKind.Title, CommandKind.Play],
-        ["--frames"] = [CommandKind.Title, CommandKind.Play],
-        ["--vsync"] = [CommandKind.Title, CommandKind.Play],
-        ["--msaa"] = [CommandKind.Title, CommandKind.Play],
-        ["--difficulty"] = [CommandKind.Play, CommandKind.Autoplay],
-        ["--modifier"] = [CommandKind.Play, CommandKind.Autoplay],
-        ["--autoplay"] = [CommandKind.Play],
-        ["--clock-report"] = [CommandKind.Play],
-        ["--frame-report"] = [CommandKind.Play],
-        ["--offset-ms"] = [CommandKind.Autoplay],
-        ["--idle"] = [CommandKind.Autoplay],
-        ["--help"] = [CommandKind.Title, CommandKind.Play, CommandKind.Autoplay, CommandKind.Help],
-    };
-
-    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--vsync", "--autoplay", "--idle", "--help", "--clock-report", "--frame-report" };
+    private ParseResult? _help;
 
     private CommandLine()
     {
@@ -56,7 +37,7 @@ public sealed class CommandLine
     /// <summary>The persistent data folder given with --data; null for the default.</summary>
     public string? DataFolder { get; private set; }
 
-    /// <summary>The level folder of play and autoplay.</summary>
+    /// <summary>The level of play and autoplay: a folder path, or an installed level's folder or song name.</summary>
     public string? Level { get; private set; }
 
     /// <summary>0 to 2; the hardest chart unless chosen.</summary>
@@ -83,121 +64,215 @@ public sealed class CommandLine
     /// <summary>The window's multisampling; auto leaves it off under a software GL renderer.</summary>
     public Multisampling Multisampling { get; private set; }
 
-    /// <summary>The check command's own arguments, in order, without --data.</summary>
+    public bool ClockReport { get; private set; }
+
+    public bool FrameReport { get; private set; }
+
+    /// <summary>The input script fed to the window (or to the headless run).</summary>
+    public string? InputScript { get; private set; }
+
+    /// <summary>Run the window commands without a window, on the virtual clock.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>The check command's arguments, as its own reader takes them.</summary>
     public IReadOnlyList<string> CheckArguments { get; private set; } = [];
+
+    /// <summary>The packages of install.</summary>
+    public IReadOnlyList<string> Files { get; private set; } = [];
+
+    /// <summary>The level folder of delete.</summary>
+    public string? Folder { get; private set; }
+
+    /// <summary>Delete's confirmation.</summary>
+    public bool Yes { get; private set; }
+
+    /// <summary>Where autoplay writes its replay.</summary>
+    public string? ReplayOut { get; private set; }
+
+    /// <summary>The replay that play shows, or that rejudge plays again.</summary>
+    public string? ReplayFile { get; private set; }
+
+    /// <summary>Rejudge's offsets in place of the recorded ones; null keeps the recorded one.</summary>
+    public int? JudgeOffsetMilliseconds { get; private set; }
+
+    public int? AudioOffsetMilliseconds { get; private set; }
+
+    public bool Suggest { get; private set; }
+
+    /// <summary>A replay of a chart that changed since is played anyway.</summary>
+    public bool Force { get; private set; }
 
     /// <exception cref="CommandLineException">The invocation does not parse; the message says why in one line.</exception>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
+        var tree = new CommandTree();
+        RefuseFlagValues(args, tree);
+        var result = tree.Root.Parse(args);
         var line = new CommandLine();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var checkArguments = new List<string>();
-        bool commandGiven = false;
 
-        for (int i = 0; i < args.Count; i++)
+        if (result.Action is HelpAction)
         {
-            string token = args[i];
-            string name = token;
-            string? inlineValue = null;
-            if (token.StartsWith("--", StringComparison.Ordinal) && token.IndexOf('=') is var eq and > 2)
-            {
-                name = token[..eq];
-                inlineValue = token[(eq + 1)..];
-            }
-
-            if (line.Command == CommandKind.Check && name != "--data")
-            {
-                checkArguments.Add(token);
-                continue;
-            }
-
-            if (!token.StartsWith('-') || token == "-")
-            {
-                if (!commandGiven)
-                {
-                    if (!Words.TryGetValue(token, out var kind))
-                        throw new CommandLineException($"unknown command \"{token}\" (play, check, autoplay or help)");
-                    line.Command = kind;
-                    commandGiven = true;
-                }
-                else if (line.Command is CommandKind.Play or CommandKind.Autoplay && line.Level == null)
-                {
-                    line.Level = token;
-                }
-                else
-                {
-                    throw new CommandLineException($"unexpected argument \"{token}\"");
-                }
-                continue;
-            }
-
-            if (token is "-h") name = "--help";
-            if (!Options.ContainsKey(name)) throw new CommandLineException($"unknown option \"{name}\"");
-            if (!seen.Add(name)) throw new CommandLineException($"{name} is given twice");
-
-            if (Flags.Contains(name))
-            {
-                if (inlineValue != null) throw new CommandLineException($"{name} takes no value");
-                line.SetFlag(name);
-                continue;
-            }
-
-            string? value = inlineValue;
-            if (value == null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
-            if (string.IsNullOrEmpty(value)) throw new CommandLineException($"{name} needs a value");
-            line.SetValue(name, value);
+            line.Command = CommandKind.Help;
+            // The summary for the program as a whole, System.CommandLine's page for one command.
+            if (result.CommandResult.Command != tree.Root) line._help = result;
+            return line;
         }
+        if (result.Errors.Count > 0) throw new CommandLineException(Describe(result, tree));
 
-        if (line.Command == CommandKind.Check) line.CheckArguments = checkArguments;
-        if (seen.Contains("--help")) line.Command = CommandKind.Help;
-        line.Validate(seen);
+        var command = result.CommandResult.Command;
+        line.Command = command == tree.Play ? CommandKind.Play
+            : command == tree.Check ? CommandKind.Check
+            : command == tree.AutoplayCommand ? CommandKind.Autoplay
+            : command == tree.Levels ? CommandKind.Levels
+            : command == tree.Install ? CommandKind.Install
+            : command == tree.Delete ? CommandKind.Delete
+            : command == tree.Rejudge ? CommandKind.Rejudge
+            : command == tree.Help ? CommandKind.Help
+            : CommandKind.Title;
+        line.DataFolder = NullIfEmpty(result.GetValue(tree.Data));
+
+        switch (line.Command)
+        {
+            case CommandKind.Title or CommandKind.Play:
+                line.ReadWindowOptions(result, tree);
+                if (line.Command == CommandKind.Play)
+                {
+                    line.Level = result.GetValue(tree.PlayLevel);
+                    line.Difficulty = result.GetValue(tree.Difficulty);
+                    line.Modifier = result.GetValue(tree.Modifier);
+                    line.Autoplay = result.GetValue(tree.Autoplay);
+                    line.ClockReport = result.GetValue(tree.ClockReport);
+                    line.FrameReport = result.GetValue(tree.FrameReport);
+                    line.ReplayFile = NullIfEmpty(result.GetValue(tree.ReplayIn));
+                    line.Force = result.GetValue(tree.Force);
+                    if (line.ReplayFile == null && string.IsNullOrEmpty(line.Level)) throw new CommandLineException("play needs a LEVEL (or --replay FILE)");
+                    if (line.ReplayFile != null && !string.IsNullOrEmpty(line.Level)) throw new CommandLineException("--replay shows the replay's own level: give no LEVEL with it");
+                    if (line.ReplayFile != null && line.Autoplay) throw new CommandLineException("--replay shows the recorded touches: it does not go with --autoplay");
+                }
+                break;
+            case CommandKind.Rejudge:
+                line.ReplayFile = result.GetValue(tree.ReplayFile);
+                line.JudgeOffsetMilliseconds = result.GetResult(tree.JudgeOffsetMs) is { Implicit: false } ? result.GetValue(tree.JudgeOffsetMs) : null;
+                line.AudioOffsetMilliseconds = result.GetResult(tree.AudioOffsetMs) is { Implicit: false } ? result.GetValue(tree.AudioOffsetMs) : null;
+                line.Suggest = result.GetValue(tree.Suggest);
+                line.Force = result.GetValue(tree.Force);
+                break;
+            case CommandKind.Autoplay:
+                line.Level = result.GetValue(tree.AutoplayLevel);
+                line.Difficulty = result.GetValue(tree.Difficulty);
+                line.Modifier = result.GetValue(tree.Modifier);
+                line.OffsetMilliseconds = result.GetValue(tree.OffsetMs);
+                line.Idle = result.GetValue(tree.Idle);
+                line.ReplayOut = NullIfEmpty(result.GetValue(tree.ReplayOut));
+                break;
+            case CommandKind.Check:
+                line.CheckArguments = CheckArgumentsOf(result, tree);
+                break;
+            case CommandKind.Install:
+                line.Files = result.GetValue(tree.Files) ?? [];
+                break;
+            case CommandKind.Delete:
+                line.Folder = result.GetValue(tree.Folder);
+                line.Yes = result.GetValue(tree.Yes);
+                if (!line.Yes) throw new CommandLineException($"delete removes the level \"{line.Folder}\" and everything in it: add --yes to do so");
+                break;
+        }
         return line;
     }
 
-    private void SetFlag(string name)
+    /// <summary>The help for the command asked about (the summary when none was).</summary>
+    public void WriteHelp(TextWriter output)
     {
-        switch (name)
+        ArgumentNullException.ThrowIfNull(output);
+        if (_help == null)
         {
-            case "--vsync": VSync = true; break;
-            case "--autoplay": Autoplay = true; break;
-            case "--idle": Idle = true; break;
+            output.WriteLine(Usage);
+            return;
         }
+        _help.Invoke(new InvocationConfiguration { Output = output, Error = output });
     }
 
-    private void SetValue(string name, string value)
+    private void ReadWindowOptions(ParseResult result, CommandTree tree)
     {
-        switch (name)
-        {
-            case "--data": DataFolder = value; break;
-            case "--screenshot": ScreenshotPath = value; break;
-            case "--frames": ScreenshotFrames = Number(name, value, 1, int.MaxValue); break;
-            case "--difficulty": Difficulty = Number(name, value, 0, 2); break;
-            case "--modifier": Modifier = Number(name, value, 0, 4); break;
-            case "--offset-ms": OffsetMilliseconds = Number(name, value, -10_000, 10_000); break;
-            case "--msaa": Multisampling = MultisamplingValue(name, value); break;
-        }
+        ScreenshotPath = NullIfEmpty(result.GetValue(tree.Screenshot));
+        bool framesGiven = result.GetResult(tree.Frames) is { Implicit: false };
+        ScreenshotFrames = result.GetValue(tree.Frames);
+        VSync = result.GetValue(tree.VSync);
+        Multisampling = result.GetValue(tree.Msaa);
+        InputScript = NullIfEmpty(result.GetValue(tree.InputScript));
+        Headless = result.GetValue(tree.Headless);
+        if ((ScreenshotPath != null) != framesGiven) throw new CommandLineException("--screenshot FILE and --frames N go together");
+        if (Headless && InputScript == null) throw new CommandLineException("--headless needs --input-script FILE: nothing else would ever end the run");
+        if (Headless && ScreenshotPath != null) throw new CommandLineException("--screenshot needs the window; it does not go with --headless");
     }
 
-    private void Validate(HashSet<string> seen)
+    private static List<string> CheckArgumentsOf(ParseResult result, CommandTree tree)
     {
-        if (Command == CommandKind.Help) return;
-        foreach (var name in seen)
-        {
-            if (!Options[name].Contains(Command))
-                throw new CommandLineException($"{name} does not go with {Describe(Command)}");
-        }
-        if (Command is CommandKind.Play or CommandKind.Autoplay && Level == null)
-            throw new CommandLineException($"{Describe(Command)} needs a LEVEL folder");
-        if (seen.Contains("--screenshot") != seen.Contains("--frames"))
-            throw new CommandLineException("--screenshot FILE and --frames N go together");
+        var arguments = new List<string> { result.GetValue(tree.Chart) ?? "" };
+        if (result.GetValue(tree.Mirror)) arguments.Add("--mirror");
+        if (NullIfEmpty(result.GetValue(tree.Write)) is { } output) arguments.AddRange(["--write", output]);
+        if (NullIfEmpty(result.GetValue(tree.Sort)) is { } sort) arguments.AddRange(["--sort", sort]);
+        return arguments;
     }
 
-    private static string Describe(CommandKind kind) => kind switch
+    /// <summary>
+    /// The one line that says what is wrong: this program's own check when one failed, else System.CommandLine's
+    /// finding in this program's words (an unknown word, an option of another command, a missing argument).
+    /// </summary>
+    private static string Describe(ParseResult result, CommandTree tree)
     {
-        CommandKind.Title => "the title screen (no command)",
-        _ => kind.ToString().ToLowerInvariant(),
+        if (tree.OwnErrors.Count > 0) return tree.OwnErrors[0];
+        var command = result.CommandResult.Command;
+        string what = command == tree.Root ? "the title screen (no command)" : command.Name;
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            string token = result.UnmatchedTokens[0];
+            if (token.StartsWith('-'))
+            {
+                bool elsewhere = tree.AllOptions().Any(o => o.Name == token || o.Aliases.Contains(token));
+                return elsewhere ? $"{token} does not go with {what}" : $"unknown option \"{token}\"";
+            }
+            return command == tree.Root
+                ? $"unknown command \"{token}\" (play, check, autoplay, levels, install, delete, rejudge or help)"
+                : $"unexpected argument \"{token}\"";
+        }
+        foreach (var error in result.Errors)
+        {
+            switch (error.SymbolResult)
+            {
+                case System.CommandLine.Parsing.OptionResult option when option.IdentifierTokenCount > 1:
+                    return $"{option.Option.Name} is given twice";
+                case System.CommandLine.Parsing.OptionResult option when option.Tokens.Count == 0:
+                    return $"{option.Option.Name} needs a value";
+                case System.CommandLine.Parsing.ArgumentResult argument:
+                    return $"{what} needs {Needed(argument.Argument.Name)}";
+            }
+        }
+        return result.Errors[0].Message.ReplaceLineEndings(" ").TrimEnd('.');
+    }
+
+    private static string Needed(string argument) => argument switch
+    {
+        "LEVEL" => "a LEVEL folder",
+        "FILE" => "at least one FILE",
+        _ => "a " + argument,
     };
+
+    /// <summary>"--vsync=yes": System.CommandLine would take the value for a word of its own.</summary>
+    private static void RefuseFlagValues(IReadOnlyList<string> args, CommandTree tree)
+    {
+        foreach (string arg in args)
+        {
+            int eq = arg.IndexOf('=');
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || eq < 3) continue;
+            string name = arg[..eq];
+            if (tree.AllOptions().Any(o => o.Name == name && o.Arity.MaximumNumberOfValues == 0))
+                throw new CommandLineException($"{name} takes no value");
+        }
+    }
+
+    private static string? NullIfEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;
 
     /// <summary>auto, on or off, as typed in lower case.</summary>
     public static Multisampling? ParseMultisampling(string value) => value switch
@@ -207,18 +282,4 @@ public sealed class CommandLine
         "off" => Multisampling.Off,
         _ => null,
     };
-
-    private static Multisampling MultisamplingValue(string name, string value) =>
-        ParseMultisampling(value) ?? throw new CommandLineException($"{name} must be auto, on or off, not \"{value}\"");
-
-    private static int Number(string name, string value, int min, int max)
-    {
-        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-            throw new CommandLineException($"{name} needs a whole number, not \"{value}\"");
-        if (n < min || n > max)
-            throw new CommandLineException(max == int.MaxValue
-                ? $"{name} must be at least {min}, not {n}"
-                : $"{name} must be from {min} to {max}, not {n}");
-        return n;
-    }
 }

@@ -17,6 +17,7 @@ public sealed class RaylibHost : IHost
 {
     private readonly RaylibHostOptions _options;
     private RaylibAudioBackend? _audio;
+    private readonly List<string> _screenshots = [];
     private bool _quit;
     private int _exitCode;
 
@@ -39,6 +40,19 @@ public sealed class RaylibHost : IHost
 
     /// <summary>Whether sound reaches a real device; false when the run fell back to the virtual backend.</summary>
     public bool AudioDeviceReady => _audio != null;
+
+    /// <summary>
+    /// Raised before each frame, after the devices were read (or, without <see cref="RaylibHostOptions.ReadDevices"/>,
+    /// instead of them): the place to write scripted input into the world's input.
+    /// </summary>
+    public event Action<RaylibHost>? BeforeFrame;
+
+    /// <summary>Saves the window to a PNG once the current frame is drawn; the run goes on.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _screenshots.Add(path);
+    }
 
     public void Quit(int exitCode = 0)
     {
@@ -120,19 +134,29 @@ public sealed class RaylibHost : IHost
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!_quit && !Rl.WindowShouldClose())
+        while (!_quit)
         {
+            // The close request lasts one frame: a game that keeps the window open is asked again at the next one.
+            if (Rl.WindowShouldClose() && World.CloseRequested?.Invoke() != false) break;
             if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
-            RaylibInput.Poll(World.Input);
+            if (_options.ReadDevices) RaylibInput.Poll(World.Input);
+            else RaylibInput.PollWindow(World.Input);
+            BeforeFrame?.Invoke(this);
 
             double now = clock.Elapsed.TotalSeconds;
             double delta = now - last;
             last = now;
+            if (_options.FrameLength?.Invoke() is double given) delta = given;
 
             Rl.BeginDrawing();
             Rl.ClearBackground(Raylib_cs.Color.Black);
             World.Step(delta);
             FramesRun++;
+            foreach (string path in _screenshots)
+            {
+                if (SaveScreenshot(path) != 0) Quit(1);
+            }
+            _screenshots.Clear();
             if (_options.ScreenshotPath != null && FramesRun == _options.ScreenshotFrame)
                 Quit(SaveScreenshot(_options.ScreenshotPath));
             Rl.EndDrawing();

@@ -22,6 +22,18 @@ public sealed class RaylibHostOptions
 
     public int ScreenshotFrame { get; init; } = 1;
 
+    /// <summary>
+    /// Whether the keyboard, the mouse and dropped files are read into the world's input each frame; off while an input
+    /// script is the only input, so a run plays the same whatever the pointer does over the window.
+    /// </summary>
+    public bool ReadDevices { get; init; } = true;
+
+    /// <summary>
+    /// Asked before each frame: a length for it (a recorded frame shown again) in place of the real time that passed,
+    /// or null for the real time.
+    /// </summary>
+    public Func<double?>? FrameLength { get; init; }
+
     /// <summary>Where the host reports what it falls back on (no audio device) and what fails.</summary>
     public TextWriter Log { get; init; } = Console.Error;
 }

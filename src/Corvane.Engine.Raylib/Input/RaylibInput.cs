@@ -14,11 +14,8 @@ public static class RaylibInput
 
     public static void Poll(InputState state)
     {
-        ArgumentNullException.ThrowIfNull(state);
-        int width = Rl.GetScreenWidth();
-        int height = Rl.GetScreenHeight();
-        state.ScreenWidth = width;
-        state.ScreenHeight = height;
+        PollWindow(state);
+        int height = state.ScreenHeight;
 
         // Raylib measures from the top left; the engine's screen has its origin at the bottom left.
         var mouse = Rl.GetMousePosition();
@@ -47,6 +44,14 @@ public static class RaylibInput
         }
 
         if (Rl.IsFileDropped()) ReadDroppedFiles(state.DroppedFiles);
+    }
+
+    /// <summary>Only the window's size: the devices are left to someone else (an input script).</summary>
+    public static void PollWindow(InputState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        state.ScreenWidth = Rl.GetScreenWidth();
+        state.ScreenHeight = Rl.GetScreenHeight();
     }
 
     private static unsafe void ReadDroppedFiles(List<string> into)

@@ -38,6 +38,9 @@ public static class Time
 
     public static float UnscaledDeltaTime { get; internal set; }
 
+    /// <summary>The real seconds of the current frame exactly as the host gave them, before any limit.</summary>
+    public static double RealDeltaTime { get; internal set; }
+
     /// <summary>Scaled seconds since the world started.</summary>
     public static double GameTime { get; internal set; }
 
@@ -61,6 +64,7 @@ public static class Time
         MaximumDeltaTime = 1f / 3f;
         DeltaTime = 0f;
         UnscaledDeltaTime = 0f;
+        RealDeltaTime = 0;
         GameTime = 0;
         RealTime = 0;
         FixedTime = 0;

@@ -78,11 +78,27 @@ public sealed class World
     /// <summary>Raised at the end of every frame, after drawing and before destructions.</summary>
     public event Action? EndOfFrame;
 
+    /// <summary>
+    /// Asked when the user closes the window: true (or no answer) lets it close; false keeps it open, the game having
+    /// taken the request over (to ask first, and quit itself afterwards).
+    /// </summary>
+    public Func<bool>? CloseRequested { get; set; }
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     public IReadOnlyList<SceneObject> PersistentRoots => _persistentRoots;
 
     public int SequenceCount => Sequences.Count;
+
+    /// <summary>
+    /// Game seconds owed to the next physics step. Kept with a recorded play, so that a play run again takes its
+    /// physics steps in the same frames.
+    /// </summary>
+    public double PhysicsOwed
+    {
+        get => _physicsOwed;
+        set => _physicsOwed = value >= 0 && !double.IsInfinity(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "owed time must be finite and not negative");
+    }
 
     /// <summary>Runs <paramref name="action"/> once at the end of the current frame.</summary>
     public void AtEndOfFrame(Action action) => _endOfFrameOnce.Add(action);
@@ -96,6 +112,7 @@ public sealed class World
         Time.FrameCount++;
         float unscaled = (float)Math.Min(realDeltaSeconds, Time.MaximumDeltaTime);
         Time.UnscaledDeltaTime = unscaled;
+        Time.RealDeltaTime = realDeltaSeconds;
         Time.RealTime += realDeltaSeconds;
         float scaled = unscaled * Time.TimeScale;
         Time.DeltaTime = scaled;

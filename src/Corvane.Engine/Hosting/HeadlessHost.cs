@@ -68,6 +68,15 @@ public sealed class HeadlessHost : IHost
         ExitCode = exitCode;
     }
 
+    /// <summary>Closes the (imagined) window as its close button would: the run ends unless the game keeps it open.</summary>
+    /// <returns>Whether the run ends.</returns>
+    public bool RequestClose()
+    {
+        if (World.CloseRequested?.Invoke() == false) return false;
+        Quit();
+        return true;
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames, fewer if something asks to quit.</summary>
     public void RunFrames(long frames)
     {
@@ -95,9 +104,23 @@ public sealed class HeadlessHost : IHost
         return false;
     }
 
-    private void Frame()
+    /// <summary>Runs one frame of <paramref name="seconds"/> instead of the fixed step: a recorded frame played again.</summary>
+    public void RunFrame(double seconds)
     {
-        double delta = Clock.Advance();
+        if (QuitRequested) return;
+        Frame(Clock.Advance(seconds));
+    }
+
+    /// <summary>
+    /// When set, each frame takes the seconds this gives instead of the fixed step, as a window's frames vary; the
+    /// frames are still exact and repeatable.
+    /// </summary>
+    public Func<double>? FrameLength { get; set; }
+
+    private void Frame() => Frame(FrameLength is { } length ? Clock.Advance(length()) : Clock.Advance());
+
+    private void Frame(double delta)
+    {
         World.Input.ScreenWidth = _screenWidth;
         World.Input.ScreenHeight = _screenHeight;
         BeforeFrame?.Invoke(this);

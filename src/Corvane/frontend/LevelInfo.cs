@@ -48,6 +48,11 @@ public sealed class LevelInfo
     /// <summary>The level brings its own background.</summary>
     public bool CustomBackground { get; private init; }
 
+    private IReadOnlyList<string> Lines { get; init; } = [];
+
+    /// <summary>Line 1 to 10 of the file as it stands; empty for a line the file does not have.</summary>
+    public string Line(int number) => number >= 1 && number <= Lines.Count ? Lines[number - 1] : "";
+
     /// <summary>The rating text of difficulty 0 (past), 1 (present) or 2 (future).</summary>
     public string RatingOf(int difficulty) => difficulty switch
     {
@@ -103,6 +108,7 @@ public sealed class LevelInfo
             Side = lines.Count >= 8 ? lines[7] : DefaultSide,
             Composer = At(9),
             CustomBackground = At(10).Contains(CustomBackgroundMark, StringComparison.Ordinal),
+            Lines = lines,
         };
     }
 

@@ -12,7 +12,7 @@ public static class PlayOptions
     public const int MaxModifier = 4;
 
     /// <summary>
-    /// Chooses <paramref name="level"/> (a folder path, or the name of a level folder in the persistent data folder) at
+    /// Chooses <paramref name="level"/> (a folder path, or the folder or song name of a level in the persistent data folder) at
     /// <paramref name="difficulty"/> 0 to 2 with play modifier <paramref name="modifier"/> 0 to 4. Everything is checked
     /// before anything is set, so a refused choice leaves the previous one in place.
     /// </summary>
@@ -47,7 +47,10 @@ public static class PlayOptions
         return info;
     }
 
-    /// <summary>An existing folder as given wins; otherwise a level folder of that name in the data folder.</summary>
+    /// <summary>
+    /// An existing folder as given wins; otherwise a folder of that name in the data folder; otherwise the installed
+    /// level whose song name it is.
+    /// </summary>
     private static string Resolve(string level, string dataFolder)
     {
         if (Directory.Exists(level)) return Path.TrimEndingDirectorySeparator(Path.GetFullPath(level));
@@ -55,8 +58,9 @@ public static class PlayOptions
         {
             string inData = Path.Combine(dataFolder, level);
             if (Directory.Exists(inData)) return Path.TrimEndingDirectorySeparator(Path.GetFullPath(inData));
+            if (LevelLibrary.Find(dataFolder, level) is { } installed) return installed.Path;
         }
-        throw new InvalidDataException($"{level}: level folder not found (looked for it as a path and in the data folder {dataFolder})");
+        throw new InvalidDataException($"{level}: level folder not found (looked for it as a path, as a folder in the data folder {dataFolder} and as the song name of an installed level)");
     }
 
     /// <summary>

@@ -443,12 +443,13 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
             : timing.ShouldRender(arctap.Timing + AudioOffset, 0);
 
     /// <summary>
-    /// World x and height of the arc at <paramref name="time"/>; false when they are no numbers to place anything at
-    /// (an arc of zero length has no fraction of its length to give).
+    /// World x and height of the arc at <paramref name="time"/>; false when they are no numbers to place anything at.
+    /// An arc of zero length has no fraction of its length to give: its arctaps stand at its start, where a player
+    /// sees them, instead of wherever their reused objects last were.
     /// </summary>
     private static bool PointOnArc(CorArc arc, int time, ref float x, ref float y)
     {
-        float t = (float)((long)time - arc.Timing) / ((long)arc.EndTiming - arc.Timing);
+        float t = arc.FractionAt(time);
         float px = CorAlgorithm.ArcXToWorld(CorAlgorithm.X(arc.XStart, arc.XEnd, t, arc.LineType));
         float py = CorAlgorithm.ArcYToWorld(CorAlgorithm.Y(arc.YStart, arc.YEnd, t, arc.LineType));
         if (!float.IsFinite(px) || !float.IsFinite(py)) return false;

@@ -133,6 +133,12 @@ public class CorvaneComposeManager : Component, IPlayDriver
     /// <summary>Where the player's settings are read ("PARTNER"); none reads every setting as unset.</summary>
     public PreferencesStore? Preferences;
 
+    /// <summary>
+    /// While this says so, play does not count in: something must be answered first (the editor's offer to restore
+    /// an autosave of the chart just loaded).
+    /// </summary>
+    public Func<bool>? StartHeld;
+
     // Without a score manager on the screen the driver keeps the pause gate itself, with the same rules.
     private bool _canpauseWithoutScore = true;
     private SequenceHandle? _onpaused;
@@ -212,8 +218,16 @@ public class CorvaneComposeManager : Component, IPlayDriver
         Pause();
         rb = noterb?.GetComponent<Rigidbody>();
         // The editor's own settings (the save order, the auto flag, the agreement answered) carry over from the last
-        // session; the note speed is the one the player chose for this play.
+        // session; the note speed is the one the player chose for this play, and autoplay asked for before the screen
+        // started stays on.
+        var gameplay = GameplayManager ?? CorGameplayManager.Instance;
+        bool autoAsked = gameplay is { Auto: true };
         LoadPreferences();
+        if (autoAsked)
+        {
+            gameplay!.Auto = true;
+            TintAutoButton(true);
+        }
         var timing = Timing;
         if (timing != null) timing.DropRate = DropRateFor(LOADMENU.SCROLLSPEED);
         TavProjectManager.Instance?.OpenProject();
@@ -381,6 +395,7 @@ public class CorvaneComposeManager : Component, IPlayDriver
             if (gauge != 0) yield return SkillIntroduction(gauge);
         }
 
+        while (StartHeld?.Invoke() == true) yield return null;
         World.Scenes.ReleaseUnusedAssets();
         Getready?.SetActive(true);
         if (GETREADY != null && GETREADY.IsActiveAndEnabled && GETREADY.HasClip(ReadyAnimation)) GETREADY.Play(ReadyAnimation);

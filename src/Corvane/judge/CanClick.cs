@@ -271,7 +271,7 @@ public class CanClick : Component, ITapNoteReceiver, IArcTapReceiver
         var gameplay = AMAN ??= CorGameplayManager.Instance.Here(this);
         if (gameplay == null || gameplay.Timing < ArcTapReplaceFrom) return;
         int offset = AudioOffset;
-        float t = (float)((long)ATAP.Timing - arc.Timing) / ((long)arc.EndTiming - arc.Timing);
+        float t = arc.FractionAt(ATAP.Timing);
         float x = CorAlgorithm.ArcXToWorld(CorAlgorithm.X(arc.XStart, arc.XEnd, t, arc.LineType));
         float y = CorAlgorithm.ArcYToWorld(CorAlgorithm.Y(arc.YStart, arc.YEnd, t, arc.LineType)) - 0.5f;
         float z = ATMAN.CalculatePositionByTimingAndStart(arc.Timing + offset, ATAP.Timing + offset) / -1000f - 0.6f;

@@ -230,6 +230,7 @@ public class CorScoreManager : Component, IMaxComboRecord
         LFARS = 0;
         MAXFARS = 0;
         MAXLOSTS = 0;
+        HitTimings.Clear();
     }
 
     /// <summary>Forgets the last play's results, as the result screen does when it is left.</summary>

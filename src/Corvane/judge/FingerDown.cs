@@ -22,9 +22,6 @@ public class FingerDown : Component
     private const float ArcTapProbeStart = 60f;
     private const float ArcTapProbeLength = 100f;
 
-    /// <summary>How much farther than the fail volume and the judgement bar the arctap probe reaches: an arctap's box lies a little off its time's depth.</summary>
-    private const float ArcTapReachSlack = 1f;
-
     /// <summary>The lowest point of the sky area a touch probes for arctaps.</summary>
     private const float SkyBottom = 0.6f;
 
@@ -208,23 +205,10 @@ public class FingerDown : Component
     {
         float y = point.Y;
         if (!CorGameplayManager.hascameramove) y = Math.Clamp(y, SkyBottom, JudgeNames.SkyTop);
-        ArcTapProbe(out float start, out float length);
-        var probe = new Ray(new Vector3(point.X, y, start), -Vector3.UnitZ);
-        if (!World.Physics.Raycast(probe, length, _arcTapMask, out var hit)) return null;
+        // From 60 units behind the line to 40 beyond it: an arctap farther than that is out of the player's view.
+        var probe = new Ray(new Vector3(point.X, y, ArcTapProbeStart), -Vector3.UnitZ);
+        if (!World.Physics.Raycast(probe, ArcTapProbeLength, _arcTapMask, out var hit)) return null;
         return hit.SceneObject.CompareTag(JudgeNames.ArcTapTag) ? hit.SceneObject.GetComponent<CanClick>() : null;
-    }
-
-    /// <summary>
-    /// The arctap probe runs from 60 units behind the line to 40 beyond it; on a fast field it reaches from behind
-    /// the fail volume to beyond the judgement bar, so that a fast arctap can be touched for as long as a floor tap.
-    /// </summary>
-    private void ArcTapProbe(out float start, out float length)
-    {
-        start = ArcTapProbeStart;
-        float end = ArcTapProbeStart - ArcTapProbeLength;
-        if (FCOLLIDER != null) start = MathF.Max(start, FCOLLIDER.Transform.Position.Z + ArcTapReachSlack);
-        if (JBAR != null) end = MathF.Min(end, JBAR.Transform.Position.Z - ArcTapReachSlack);
-        length = start - end;
     }
 
     private CanClick? ProbeLane(int lane)
@@ -267,6 +251,7 @@ public class FingerDown : Component
 
         float d = note.Timing - (now - audioOffset + JudgeOffset);
         var verdict = TapWindows.Classify(d);
+        HitTimings.Add(-d);
         var at = click.Transform.Position;
         var p = new Vector2(at.X, at.Y);
         var textAt = new Vector2(at.X, at.Y + 1.2f);

@@ -40,6 +40,12 @@ public static class JudgeNames
     public const string HitAreaLayer = "HITAREA";
     public const string LanesLayer = "CorvaneGameplay";
 
+    /// <summary>The field's back: surfaces behind and below everything a touch can mean, only for the first probe.</summary>
+    public const string FieldBackLayer = "FieldBack";
+
+    /// <summary>Name of the field's back surfaces.</summary>
+    public const string FieldBack = "fieldback";
+
     /// <summary>The layers of the two fail volumes: one meets only floor taps, the other only arctaps.</summary>
     public const string FloorFailLayer = "FailFloor";
     public const string SkyFailLayer = "FailSky";

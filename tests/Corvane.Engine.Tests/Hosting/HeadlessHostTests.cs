@@ -155,4 +155,59 @@ public sealed class HeadlessHostTests
         Assert.Null(host.World.Renderer);
         Assert.False(host.HasWindow);
     }
+
+    // A window's frames replayed: each frame takes its own length, exactly, and a run with the same lengths and the
+    // same owed physics time takes its physics steps in the same frames.
+    [Fact]
+    public void Frames_of_their_own_length_are_exact_and_repeat_their_physics_steps()
+    {
+        double[] lengths = [0.0083, 0.0121, 0.0069, 0.0150, 0.0050];
+        List<(double Real, int Steps)> Run(double owed)
+        {
+            Time.Reset();
+            Time.FixedDeltaTime = 0.01f;
+            var host = new HeadlessHost();
+            var counter = new SceneObject("Steps").AddComponent<StepCounter>();
+            host.World.PhysicsOwed = owed;
+            int i = 0;
+            host.FrameLength = () => lengths[i++ % lengths.Length];
+            var seen = new List<(double, int)>();
+            for (int f = 0; f < 20; f++)
+            {
+                host.RunFrames(1);
+                seen.Add((Time.RealTime, counter.Steps));
+            }
+            Assert.Equal(lengths.Sum() * 4, host.Now, 12);
+            Assert.Equal(lengths[19 % lengths.Length], Time.RealDeltaTime);
+            return seen;
+        }
+
+        Assert.Equal(Run(0.004), Run(0.004));
+        Assert.NotEqual(Run(0.004).Select(s => s.Steps), Run(0.0).Select(s => s.Steps));
+    }
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps { get; private set; }
+
+        protected internal override void FixedUpdate() => Steps++;
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ClosingTheWindowEndsTheRunUnlessTheGameKeepsItOpen(bool? answer, bool ends)
+    {
+        var host = new HeadlessHost();
+        int asked = 0;
+        if (answer is { } a) host.World.CloseRequested = () => { asked++; return a; };
+
+        Assert.Equal(ends, host.RequestClose());
+
+        Assert.Equal(ends, host.QuitRequested);
+        Assert.Equal(answer == null ? 0 : 1, asked);
+        host.RunFrames(3);
+        Assert.Equal(ends ? 0 : 3, host.FramesRun);
+    }
 }

@@ -46,16 +46,48 @@ internal sealed class ArcJudgeStage : IDisposable
     /// <param name="finger">Null: the autoplay plays instead.</param>
     public ResultSummary Play(string chartBody, double seconds, Func<int, int, CorArc?>? finger)
     {
+        var down = new bool[2];
+        return Drive(chartBody, seconds, finger == null ? null : (host, now) =>
+        {
+            var autoplay = host.World.FindComponent<AutoplayFingers>()!;
+            var camera = autoplay.GameplayCamera!;
+            for (int id = 0; id < 2; id++)
+            {
+                var arc = finger(id, now);
+                if (arc == null)
+                {
+                    if (down[id]) autoplay.Fingers.Up(id);
+                    down[id] = false;
+                    continue;
+                }
+                var at = Screen(camera, AutoplayFingers.ArcPoint(arc, now));
+                // A fresh record put down where the arc is, as a player's finger would be.
+                if (!down[id]) autoplay.Fingers.Down(id, at);
+                else autoplay.Fingers.Move(id, at);
+                down[id] = true;
+            }
+        });
+    }
+
+    /// <summary>
+    /// Plays <paramref name="chartBody"/> as <see cref="Play"/> does, with <paramref name="drive"/> called before every
+    /// frame of the play with the chart time, to press keys, move the mouse or put fingers down; without it the
+    /// autoplay plays.
+    /// </summary>
+    public ResultSummary Drive(string chartBody, double seconds, Action<HeadlessHost, int>? drive) => DriveBpm(120, chartBody, seconds, drive);
+
+    /// <summary><see cref="Drive"/> at another tempo than 120.</summary>
+    public ResultSummary DriveBpm(double bpm, string chartBody, double seconds, Action<HeadlessHost, int>? drive)
+    {
         string folder = Path.Combine(DataFolder, "Arcs");
         Directory.CreateDirectory(folder);
         File.WriteAllLines(Path.Combine(folder, "CORVANE.txt"), ["Arcs", "Test", "Test", "120", "8", "5", "2", "LIGHT", "Test"]);
         WavWriter.Write(Path.Combine(folder, "base.wav"), new float[(int)(seconds * 8000)], 8000, 1);
-        File.WriteAllText(Path.Combine(folder, "2.aff"), "AudioOffset:0\n-\ntiming(0,120.00,4.00);\n" + chartBody);
+        File.WriteAllText(Path.Combine(folder, "2.aff"), FormattableString.Invariant($"AudioOffset:0\n-\ntiming(0,{bpm:0.00},4.00);\n") + chartBody);
         PlayOptions.Apply(folder, 2, 0);
 
         int pure = 0, lost = 0;
-        var down = new bool[2];
-        var result = AutoplayCommand.Play(0, idle: finger == null ? false : true, out string? problem, host =>
+        var result = AutoplayCommand.Play(0, idle: drive != null, out string? problem, host =>
         {
             var gameplay = CorGameplayManager.Instance;
             var autoplay = host.World.FindComponent<AutoplayFingers>();
@@ -67,30 +99,17 @@ internal sealed class ArcJudgeStage : IDisposable
             pure = CorScoreManager.MAXPURES;
             lost = CorScoreManager.MAXLOSTS;
             Watch(host.World);
-            if (finger == null) return;
-
-            for (int id = 0; id < 2; id++)
-            {
-                var arc = finger(id, now);
-                var camera = autoplay.GameplayCamera;
-                if (arc == null)
-                {
-                    if (down[id]) autoplay.Fingers.Up(id);
-                    down[id] = false;
-                    continue;
-                }
-                if (!down[id])
-                {
-                    // A first touch on a lane: the touch handlers keep sky boxes only for fingers that once met one.
-                    autoplay.Fingers.Down(id, Screen(camera, AutoplayFingers.LanePoint(1)));
-                    down[id] = true;
-                    continue;
-                }
-                autoplay.Fingers.Move(id, Screen(camera, AutoplayFingers.ArcPoint(arc, now)));
-            }
+            drive?.Invoke(host, now);
         });
         Assert.True(result != null, problem);
         return result!;
+    }
+
+    /// <summary>Where a world point is on the window, as a finger or the mouse would touch it.</summary>
+    public static Vector2 Screen(Engine.Rendering.Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
     }
 
     private void Watch(World world)
@@ -105,12 +124,6 @@ internal sealed class ArcJudgeStage : IDisposable
             // The box is put on the cap in the pass; the cap may have moved on since, by one frame's travel.
             if (MathF.Abs(box.X - at.X) > 0.3f || MathF.Abs(box.Y - at.Y) > 0.3f || box.Z != 0f) BoxOffCap++;
         }
-    }
-
-    private static Vector2 Screen(Engine.Rendering.Camera camera, Vector3 world)
-    {
-        var p = camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
     }
 
     public void Dispose()

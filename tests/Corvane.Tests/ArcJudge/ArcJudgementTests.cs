@@ -29,6 +29,27 @@ public sealed class ArcJudgementTests : IDisposable
         Assert.Equal(0, _stage.BoxOffCap);
     }
 
+    // A finger put down fresh anywhere an arc can be traced holds an arc box: at the sides and the top of the sky its
+    // touch ray passes beside the lanes, and must still be taken as a touch on the field.
+    [Theory]
+    [InlineData(0.0, 0.0)]
+    [InlineData(0.5, 0.0)]
+    [InlineData(1.0, 0.0)]
+    [InlineData(0.0, 0.5)]
+    [InlineData(0.5, 0.5)]
+    [InlineData(1.0, 0.5)]
+    [InlineData(0.0, 1.0)]
+    [InlineData(0.5, 1.0)]
+    [InlineData(1.0, 1.0)]
+    public void A_fresh_finger_anywhere_in_the_sky_holds_the_arc_there(double x, double y)
+    {
+        string chart = FormattableString.Invariant($"arc(1000,3000,{x:0.00},{x:0.00},s,{y:0.00},{y:0.00},0,none,false);\n");
+        var result = _stage.Play(chart, 4, (id, now) => id == 0 ? During(0, now, 900, 3100) : null);
+
+        Assert.Equal(7, result.Notes);
+        Assert.Equal((7, 7, 0), (result.Pure, result.Exact, result.Lost));
+    }
+
     // A finger lifted at 1500: its box goes with it, the arc lets go of it 0.4 s later, and the finger counts as on the
     // arc for a second more, so the ticks up to about 2.9 s are still PURE; after that every tick is LOST, and the
     // settle step 200 ms before the end, with the colour's last tick LOST, makes the rest LOST too.

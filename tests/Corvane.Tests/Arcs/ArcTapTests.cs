@@ -135,11 +135,12 @@ public class ArcTapTests
         Assert.IsType<LineRenderer>(near.LINE);
     }
 
+    // A reused container's model would otherwise keep wherever its last arctap stood.
     [Fact]
-    public void An_arctap_on_an_arc_of_no_length_is_shown_where_its_model_was_and_draws_no_line()
+    public void An_arctap_on_an_arc_of_no_length_stands_at_the_arc_s_start_and_draws_no_line()
     {
         using var field = new ArcField();
-        var arc = ArcField.Arc(1000, 1000, trace: true);
+        var arc = ArcField.Arc(1000, 1000, xStart: 0.25f, xEnd: 0.75f, yStart: 1f, yEnd: 0f, trace: true);
         var arctap = new CorArcTap { Timing = 1000 };
         arc.ArcTaps.Add(arctap);
         var tap = new CorTap { Timing = 1000, Track = 1 };
@@ -149,7 +150,11 @@ public class ArcTapTests
 
         var shown = Assert.IsType<SceneObject>(arctap.TPOBJ);
         Assert.True(shown.ActiveInHierarchy);
-        Assert.Equal(Vector3.Zero, shown.Find(CorArcManager.ModelChildName)!.Transform.LocalPosition);
+        var model = shown.Find(CorArcManager.ModelChildName)!;
+        Assert.Equal(CorAlgorithm.ArcXToWorld(0.25f), model.Transform.LocalPosition.X, 5);
+        Assert.Equal(CorAlgorithm.ArcYToWorld(1f) - 0.5f, model.Transform.LocalPosition.Y, 5);
+        Assert.Equal(-0.6f, model.Transform.LocalPosition.Z, 5);
+        Assert.Equal(new Vector3(model.Transform.LocalPosition.X, 0f, -0.6f), Assert.IsType<SpriteRenderer>(arctap.ShadowRenderer).Transform.LocalPosition);
         Assert.NotNull(tap.TPOBJ);
         Assert.Null(tap.LINE);
     }

@@ -14,6 +14,10 @@ public sealed class CommandLineTests
     [InlineData("autoplay levels/base", CommandKind.Autoplay)]
     [InlineData("check a.aff", CommandKind.Check)]
     [InlineData("help", CommandKind.Help)]
+    [InlineData("levels", CommandKind.Levels)]
+    [InlineData("install a.corvanelevel b.corvanelevel", CommandKind.Install)]
+    [InlineData("delete Mine --yes", CommandKind.Delete)]
+    [InlineData("install --help", CommandKind.Help)]
     [InlineData("--help", CommandKind.Help)]
     [InlineData("-h", CommandKind.Help)]
     [InlineData("play levels/base --help", CommandKind.Help)]
@@ -45,6 +49,30 @@ public sealed class CommandLineTests
         Assert.Equal(expected, Parse(line).Multisampling);
 
     [Fact]
+    public void TheLibraryCommandsTakeTheirArgumentsAndTheWindowCommandsTheirScript()
+    {
+        Assert.Equal(["a.corvanelevel", "b c.corvanelevel"], CommandLine.Parse(["install", "a.corvanelevel", "b c.corvanelevel", "--data", "D"]).Files);
+        var delete = CommandLine.Parse(["delete", "--yes", "My Level"]);
+        Assert.Equal(("My Level", true), (delete.Folder, delete.Yes));
+        var title = CommandLine.Parse(["--input-script", "s.txt", "--headless"]);
+        Assert.Equal(("s.txt", true), (title.InputScript, title.Headless));
+        var play = CommandLine.Parse(["play", "Du Vazi Dezo", "--input-script=s.txt"]);
+        Assert.Equal(("Du Vazi Dezo", "s.txt", false), (play.Level, play.InputScript, play.Headless));
+    }
+
+    [Fact]
+    public void TheReplayCommandsTakeTheirFilesAndOffsetsAndLeaveUngivenOffsetsToTheRecording()
+    {
+        Assert.Equal("o.corvanereplay", Parse("autoplay L --replay-out o.corvanereplay").ReplayOut);
+        var show = Parse("play --replay r.corvanereplay --force");
+        Assert.Equal((CommandKind.Play, "r.corvanereplay", true, null), (show.Command, show.ReplayFile, show.Force, show.Level));
+        var plain = Parse("rejudge r.corvanereplay");
+        Assert.Equal((CommandKind.Rejudge, "r.corvanereplay", (int?)null, (int?)null, false), (plain.Command, plain.ReplayFile, plain.JudgeOffsetMilliseconds, plain.AudioOffsetMilliseconds, plain.Suggest));
+        var moved = Parse("rejudge r.corvanereplay --judge-offset-ms -12 --audio-offset-ms 0 --suggest");
+        Assert.Equal((-12, 0, true), (moved.JudgeOffsetMilliseconds, moved.AudioOffsetMilliseconds, moved.Suggest));
+    }
+
+    [Fact]
     public void AutoplayTakesANegativeOffsetAndDefaultsToTheHardestChart()
     {
         var line = Parse("autoplay L --offset-ms -45 --idle");
@@ -60,7 +88,7 @@ public sealed class CommandLineTests
     [InlineData("check a.aff", new[] { "a.aff" }, null)]
     [InlineData("check a.aff --mirror --write b.aff --sort type", new[] { "a.aff", "--mirror", "--write", "b.aff", "--sort", "type" }, null)]
     [InlineData("--data D check a.aff --mirror", new[] { "a.aff", "--mirror" }, "D")]
-    [InlineData("check --data D a.aff --whatever", new[] { "a.aff", "--whatever" }, "D")]
+    [InlineData("check --data D a.aff --sort=timing", new[] { "a.aff", "--sort", "timing" }, "D")]
     [InlineData("check --data=D a.aff", new[] { "a.aff" }, "D")]
     public void CheckGetsItsArgumentsAsTypedWithoutTheDataFolder(string line, string[] expected, string? data)
     {
@@ -70,10 +98,16 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("frobnicate", "unknown command \"frobnicate\" (play, check, autoplay or help)")]
+    [InlineData("frobnicate", "unknown command \"frobnicate\" (play, check, autoplay, levels, install, delete, rejudge or help)")]
     [InlineData("--frobnicate", "unknown option \"--frobnicate\"")]
     [InlineData("-x", "unknown option \"-x\"")]
-    [InlineData("play", "play needs a LEVEL folder")]
+    [InlineData("play", "play needs a LEVEL (or --replay FILE)")]
+    [InlineData("play L --replay r.corvanereplay", "--replay shows the replay's own level: give no LEVEL with it")]
+    [InlineData("play --replay r.corvanereplay --autoplay", "--replay shows the recorded touches: it does not go with --autoplay")]
+    [InlineData("rejudge", "rejudge needs a REPLAY")]
+    [InlineData("rejudge r --judge-offset-ms x", "--judge-offset-ms needs a whole number, not \"x\"")]
+    [InlineData("rejudge r --offset-ms 3", "--offset-ms does not go with rejudge")]
+    [InlineData("autoplay L --replay-out", "--replay-out needs a value")]
     [InlineData("autoplay --idle", "autoplay needs a LEVEL folder")]
     [InlineData("play A B", "unexpected argument \"B\"")]
     [InlineData("--data", "--data needs a value")]
@@ -98,6 +132,17 @@ public sealed class CommandLineTests
     [InlineData("play L --msaa On", "--msaa must be auto, on or off, not \"On\"")]
     [InlineData("autoplay L --msaa off", "--msaa does not go with autoplay")]
     [InlineData("help me", "unexpected argument \"me\"")]
+    [InlineData("check a.aff --whatever", "unknown option \"--whatever\"")]
+    [InlineData("check a.aff --sort size", "unknown sort order \"size\" (timing or type)")]
+    [InlineData("check", "check needs a CHART.aff")]
+    [InlineData("install", "install needs at least one FILE")]
+    [InlineData("delete", "delete needs a FOLDER")]
+    [InlineData("delete Mine", "delete removes the level \"Mine\" and everything in it: add --yes to do so")]
+    [InlineData("levels extra", "unexpected argument \"extra\"")]
+    [InlineData("levels --difficulty 1", "--difficulty does not go with levels")]
+    [InlineData("--headless", "--headless needs --input-script FILE: nothing else would ever end the run")]
+    [InlineData("play L --headless --input-script s.txt --screenshot a.png --frames 2", "--screenshot needs the window; it does not go with --headless")]
+    [InlineData("--input-script", "--input-script needs a value")]
     public void BadInvocationsSayWhatIsWrongInOneLine(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => Parse(line));

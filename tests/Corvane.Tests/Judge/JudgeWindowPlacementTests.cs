@@ -8,7 +8,8 @@ namespace Corvane.Tests.Judge;
 /// <summary>
 /// The judgement bar and the fail volumes on a moving field: a floor tap or an arctap can be touched from its
 /// arming time until 150 ms after its time (both moved by the judgement offset), and is LOST right after, at every
-/// scroll speed and tempo.
+/// scroll speed and tempo. The arctap probe reaches 40 units beyond the line and 60 behind it, out of the player's
+/// view: on the fastest fields an arctap farther than that is not touched yet, or any more.
 /// </summary>
 public class JudgeWindowPlacementTests(ITestOutputHelper output)
 {
@@ -92,15 +93,27 @@ public class JudgeWindowPlacementTests(ITestOutputHelper output)
 
         var w = Measure(stage, click, () => stage.ScreenPoint(sky), isArc: true);
         output.WriteLine($"arctap, drop rate {dropRate}, {bpm} bpm, offset {judgeOffset}, step {step * 1000:0.##} ms: touchable {w.FirstTouchable} .. {w.LastTouchable}, LOST at {w.Lost}");
-        AssertWindow(w, judgeOffset, step);
+        // World units the field moves in a millisecond, and how long an arctap takes to cross the probe's two reaches.
+        float v = dropRate * bpm / 100f / 1000f;
+        AssertWindow(w, judgeOffset, step, (int)(ArcTapProbeAhead / v), (int)(ArcTapProbeBehind / v), (int)MathF.Ceiling(ArcTapBoxSlack / v));
+        // However fast the field, a touch in the PURE window is always taken.
+        Assert.True(w.FirstTouchable <= -50 - (int)judgeOffset && w.LastTouchable >= 80 - (int)judgeOffset, "the PURE window is cut");
     }
 
-    private static void AssertWindow(Window w, float judgeOffset, float step)
+    private const float ArcTapProbeAhead = 40f;
+    private const float ArcTapProbeBehind = 60f;
+
+    /// <summary>How far an arctap's box reaches off its time's depth, either way, in world units.</summary>
+    private const float ArcTapBoxSlack = 1.2f;
+
+    private static void AssertWindow(Window w, float judgeOffset, float step, int reachEarly = int.MaxValue, int reachLate = int.MaxValue, int slack = 0)
     {
         int frame = 9; // one frame of 1/120 s, rounded up, plus the clock's own millisecond truncation
         int stepMs = (int)MathF.Ceiling(step * 1000f);
-        Assert.InRange(w.FirstTouchable, -202 - (int)judgeOffset, -202 - (int)judgeOffset + frame);
-        Assert.InRange(w.LastTouchable, 150 - (int)judgeOffset - frame - stepMs, 150 - (int)judgeOffset + stepMs);
+        int first = Math.Max(-202 - (int)judgeOffset, -reachEarly);
+        int last = Math.Min(150 - (int)judgeOffset, reachLate);
+        Assert.InRange(w.FirstTouchable, first - slack, first + frame + slack);
+        Assert.InRange(w.LastTouchable, last - frame - stepMs - slack, last + stepMs + slack);
         Assert.InRange(w.Lost, 150 - (int)judgeOffset, 150 - (int)judgeOffset + stepMs + frame);
         Assert.True(w.LastTouchable < w.Lost);
     }

@@ -49,7 +49,7 @@ public sealed class DriverLeaveTests : IDisposable
 
         _screen.RunSeconds(0.9);
         Assert.Empty(_loaded);
-        Assert.Equal(1f, _screen.SceneShutter.Cover!.Alpha);
+        Assert.Equal(0f, _screen.SceneShutter.UP!.AnchoredPosition.Y);
         // A second press while leaving changes nothing.
         _screen.Driver.RESTART();
         _screen.RunSeconds(0.2);

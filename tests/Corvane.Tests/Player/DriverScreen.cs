@@ -10,6 +10,7 @@ using Corvane.Engine.UI;
 using Corvane.Frontend;
 using Corvane.Gameplay;
 using Corvane.Judge;
+using Corvane.Scenes.Frontend;
 using Corvane.Scenes.Player;
 
 namespace Corvane.Tests.Player;
@@ -54,7 +55,7 @@ internal sealed class DriverScreen : IDisposable
 
     public CorvaneComposeManager Driver { get; private set; } = null!;
 
-    public FadeShutter SceneShutter { get; private set; } = null!;
+    public SwitchScene SceneShutter { get; private set; } = null!;
 
     public Rigidbody Field { get; private set; } = null!;
 
@@ -90,7 +91,7 @@ internal sealed class DriverScreen : IDisposable
         LOADMENU.composer = "Composer";
         LOADMENU.finaldiff = "9";
 
-        SceneShutter = FadeShutter.Ensure(World);
+        SceneShutter = ShutterParts.Ensure(World, closed: true);
         Gameplay = new SceneObject(World, "GameplayManager").AddComponent<CorGameplayManager>();
         var audioObject = new SceneObject(World, "AudioManager");
         Audio = audioObject.AddComponent<CorAudioManager>();

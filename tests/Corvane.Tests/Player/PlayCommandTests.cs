@@ -31,11 +31,13 @@ public sealed class PlayCommandTests : IDisposable
     [InlineData("play L --clock-report --clock-report")]
     [InlineData("play L --bogus")]
     [InlineData("play L --autoplay --autoplay")]
+    [InlineData("play L --headless")]
+    [InlineData("play L --msaa yes")]
     public void ABadCommandLineIsOneLineOnStandardErrorAndExitCode2(string line)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = PlayCommand.Run(line.Split(' '), stdout, stderr);
+        int code = CommandDispatch.Run(line.Split(' '), stdout, stderr);
         Assert.Equal(CommandDispatch.UsageError, code);
         Assert.Equal("", stdout.ToString());
         Assert.StartsWith("corvane: ", stderr.ToString());
@@ -45,33 +47,27 @@ public sealed class PlayCommandTests : IDisposable
     [Fact]
     public void TheOptionsAreReadInAnyOrderAndWithEitherSpelling()
     {
-        var parsed = PlayCommand.Parse(["play", "--clock-report", "--difficulty=1", "Some Level", "--modifier", "4", "--screenshot", "a.png", "--frames=30", "--data", "d", "--autoplay"], out string problem);
-        Assert.Equal("", problem);
-        Assert.NotNull(parsed);
-        var p = parsed.Value;
+        var p = CommandLine.Parse(["play", "--clock-report", "--difficulty=1", "Some Level", "--modifier", "4", "--screenshot", "a.png", "--frames=30", "--data", "d", "--autoplay"]);
         Assert.Equal(("Some Level", 1, 4, "a.png", 30, true, false, false, "d", true),
             (p.Level, p.Difficulty, p.Modifier, p.ScreenshotPath, p.ScreenshotFrames, p.ClockReport, p.FrameReport, p.VSync, p.DataFolder, p.Autoplay));
-        var plain = PlayCommand.Parse(["play", "L"], out _)!.Value;
+        var plain = CommandLine.Parse(["play", "L"]);
         Assert.Equal((2, false, Multisampling.Auto), (plain.Difficulty, plain.Autoplay, plain.Multisampling));
     }
 
     [Fact]
     public void MultisamplingIsChosenByWordAndAnythingElseIsAUsageProblem()
     {
-        Assert.Equal(Multisampling.Off, PlayCommand.Parse(["L", "--msaa", "off"], out _)!.Value.Multisampling);
-        Assert.Equal(Multisampling.On, PlayCommand.Parse(["play", "--msaa=on", "L"], out _)!.Value.Multisampling);
-        Assert.Null(PlayCommand.Parse(["play", "L", "--msaa", "4x"], out string problem));
-        Assert.Equal("--msaa must be auto, on or off, not \"4x\"", problem);
-        var stderr = new StringWriter();
-        Assert.Equal(CommandDispatch.UsageError, PlayCommand.Run(["play", "L", "--msaa", "yes"], new StringWriter(), stderr));
-        Assert.Single(stderr.ToString().TrimEnd('\n', '\r').Split('\n'));
+        Assert.Equal(Multisampling.Off, CommandLine.Parse(["play", "L", "--msaa", "off"]).Multisampling);
+        Assert.Equal(Multisampling.On, CommandLine.Parse(["play", "--msaa=on", "L"]).Multisampling);
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["play", "L", "--msaa", "4x"]));
+        Assert.Equal("--msaa must be auto, on or off, not \"4x\"", e.Message);
     }
 
     [Fact]
     public void ALevelThatCannotBeOpenedFailsBeforeAnyWindowOpens()
     {
         var stderr = new StringWriter();
-        int code = PlayCommand.Run(["play", Path.Combine(_data, "missing"), "--data", _data], new StringWriter(), stderr);
+        int code = CommandDispatch.Run(["play", Path.Combine(_data, "missing"), "--data", _data], new StringWriter(), stderr);
         Assert.Equal(CommandDispatch.Failure, code);
         Assert.Contains("level folder not found", stderr.ToString());
     }

@@ -17,11 +17,10 @@ namespace Corvane.Judge;
 /// </summary>
 /// <remarks>
 /// The fingers are worked out when the finger input polls this source, after the clock has taken this frame's
-/// step, so a press lands in the first frame whose clock has reached the note (and is judged there at once).
-/// An arc's finger goes down off the field, where its touch meets no lane, and moves onto the arc from the next
-/// frame: pressed on the arc itself, its touch would also judge a floor tap coming on the lane below. The touch
-/// handlers only keep sky boxes for finger records that once touched a lane, so the autoplay's records are first
-/// touched on a free lane once, before the first note.
+/// step, so a press lands in the first frame whose clock has reached the note (and is judged there at once). Every
+/// finger goes down where a player's would, on the note itself: a floor note's lane, an arctap's point, an arc's
+/// point at the line when it starts. Nothing is touched beforehand, so a chart a player could not play from a
+/// standing start fails here too.
 /// </remarks>
 public class AutoplayFingers : Component, IFingerSource
 {
@@ -41,9 +40,6 @@ public class AutoplayFingers : Component, IFingerSource
     /// <summary>How long after a note's time its finger is still sent, should the autoplay be switched on late.</summary>
     public const int LateLimit = 100;
 
-    /// <summary>A place beside the sky area and above the camera: a touch there meets nothing.</summary>
-    public static readonly Vector3 OffField = new(40f, 12f, 0f);
-
     public Camera? GameplayCamera;
 
     /// <summary>Milliseconds every press comes before the note's time (after it, when negative).</summary>
@@ -61,8 +57,6 @@ public class AutoplayFingers : Component, IFingerSource
     private bool[] _taken = [];
     private int _nextNote;
     private CorChart? _planned;
-    private bool _primed;
-    private int _primeFrame = -1;
     private int _lastNow = int.MinValue;
 
     private CorGameplayManager? Gameplay => Mine(CorGameplayManager.Instance);
@@ -103,17 +97,6 @@ public class AutoplayFingers : Component, IFingerSource
         int lead = audioOffset - (int)MathF.Round(gameplay.JudgeOffset) - OffsetMs;
         if (now < _lastNow - 50) Rewound(now, lead);
         _lastNow = now;
-
-        if (!_primed)
-        {
-            Prime(now - audioOffset);
-            return;
-        }
-        if (_primeFrame >= 0)
-        {
-            for (int i = 0; i < Slots; i++) Free(i);
-            _primeFrame = -1;
-        }
 
         int chartNow = now - audioOffset;
         for (int i = _down.Count - 1; i >= 0; i--)
@@ -163,7 +146,7 @@ public class AutoplayFingers : Component, IFingerSource
             {
                 AutoplayNoteKind.Tap or AutoplayNoteKind.Hold => LanePoint(note.Track),
                 AutoplayNoteKind.ArcTap => new Vector3(note.X, note.Y, 0f),
-                _ => OffField,
+                _ => ArcPointAtLine(note.Arc!, chartNow),
             };
             Fingers.Down(id, ScreenPoint(at));
             _down.Add(new AutoplayFinger { Id = id, Note = index, Fresh = true });
@@ -200,32 +183,6 @@ public class AutoplayFingers : Component, IFingerSource
 
     /// <summary>How far ahead (ms) holds are looked for at the line before their time.</summary>
     public const int HoldLookAhead = 3000;
-
-    /// <summary>Every finger record the autoplay uses touches a lane once, where no floor note is near.</summary>
-    private void Prime(int chartNow)
-    {
-        _primed = true;
-        _primeFrame = Time.FrameCount;
-        int lane = FreeLane(chartNow);
-        var at = ScreenPoint(LanePoint(lane));
-        for (int i = 0; i < Slots; i++) Fingers.Down(FirstId + i, at);
-    }
-
-    private int FreeLane(int chartNow)
-    {
-        for (int lane = 1; lane <= 4; lane++)
-        {
-            bool busy = false;
-            for (int i = 0; i < Plan.Count && !busy; i++)
-            {
-                var note = Plan[i];
-                if (note.Kind is not (AutoplayNoteKind.Tap or AutoplayNoteKind.Hold) || note.Track != lane) continue;
-                busy = note.Timing > chartNow - 250 && note.Timing < chartNow + 400;
-            }
-            if (!busy) return lane;
-        }
-        return 1;
-    }
 
     /// <summary>
     /// A finger that has rested since it was lifted: one lifted in this frame and pressed again before the input reads
@@ -328,8 +285,7 @@ public class AutoplayFingers : Component, IFingerSource
     public static Vector3 ArcPoint(CorArc arc, int timing)
     {
         ArgumentNullException.ThrowIfNull(arc);
-        int length = arc.EndTiming - arc.Timing;
-        float t = length > 0 ? Math.Clamp((timing - arc.Timing) / (float)length, 0f, 1f) : 0f;
+        float t = Math.Clamp(arc.FractionAt(timing), 0f, 1f);
         return new Vector3(
             CorAlgorithm.ArcXToWorld(CorAlgorithm.X(arc.XStart, arc.XEnd, t, arc.LineType)),
             CorAlgorithm.ArcYToWorld(CorAlgorithm.Y(arc.YStart, arc.YEnd, t, arc.LineType)),

@@ -27,8 +27,9 @@ public static class HeadlessAutoplay
     /// </summary>
     /// <param name="everyFrame">Called before every frame, for tests that watch or steer the play.</param>
     /// <param name="frameStep">Seconds per frame; physics keeps its own step. Slow machines' frame rates can be played.</param>
+    /// <param name="frameLength">When set, the seconds of each frame, as a window's vary.</param>
     public static ResultSummary? Play(int offsetMs, bool idle, out string? problem, Action<HeadlessHost>? everyFrame = null,
-        double frameStep = HeadlessHost.DefaultFrameStep)
+        double frameStep = HeadlessHost.DefaultFrameStep, Func<double>? frameLength = null)
     {
         LOADMENU.AOFFSET = 0f;
         LOADMENU.judgevalue = 0f;
@@ -36,7 +37,7 @@ public static class HeadlessAutoplay
         CorScoreManager.ResetCounters();
         CorScoreManager.LastResult = null;
 
-        var host = new HeadlessHost(frameStep);
+        var host = new HeadlessHost(frameStep) { FrameLength = frameLength };
         host.World.Scenes.Register(TitleScene.Name, TitleScene.Build);
         host.World.Scenes.Register(CorPlayerScene.Name, CorPlayerScene.Build);
         host.World.Scenes.LoadNow(CorPlayerScene.Name);

@@ -19,7 +19,7 @@ public static class JudgeLayers
     private const int LowestFree = 8;
 
     private static readonly string[] Names =
-        [JudgeNames.ArcTapsLayer, JudgeNames.TapsLayer, JudgeNames.HitAreaLayer, JudgeNames.LanesLayer, FloorFail, SkyFail, JudgeNames.FingerSkyLayer];
+        [JudgeNames.ArcTapsLayer, JudgeNames.TapsLayer, JudgeNames.HitAreaLayer, JudgeNames.LanesLayer, FloorFail, SkyFail, JudgeNames.FingerSkyLayer, JudgeNames.FieldBackLayer];
 
     /// <summary>
     /// Defines the layers that are not defined yet (ones the scene already named are used as they are) and sets which
@@ -37,13 +37,15 @@ public static class JudgeLayers
         int lanes = Layers.NameToLayer(JudgeNames.LanesLayer);
         int hitArea = Layers.NameToLayer(JudgeNames.HitAreaLayer);
         int fingerSky = Layers.NameToLayer(JudgeNames.FingerSkyLayer);
+        int fieldBack = Layers.NameToLayer(JudgeNames.FieldBackLayer);
         for (int other = 0; other < 32; other++)
         {
             // Every note near the line would otherwise meet the sky boxes of every finger, to no effect.
             physics.SetLayerCollision(fingerSky, other, false);
-            // The lanes and the sky area are only there for rays.
+            // The lanes, the sky area and the field's back are only there for rays.
             physics.SetLayerCollision(lanes, other, false);
             physics.SetLayerCollision(hitArea, other, false);
+            physics.SetLayerCollision(fieldBack, other, false);
             physics.SetLayerCollision(floorFail, other, other == taps);
             physics.SetLayerCollision(skyFail, other, other == arcTaps);
             // A floor tap only reacts to its fail volume, an arctap to its fail volume and to other arctaps; the

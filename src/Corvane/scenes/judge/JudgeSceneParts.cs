@@ -27,6 +27,11 @@ public static class JudgeSceneParts
     private static readonly Vector3 HitAreaSize = new(60f, 40f, 0.02f);
     private const float HitAreaMiddle = 15f;
 
+    /// <summary>The field's back: how far away its wall stands, how wide both surfaces are, how far under the lanes its floor lies.</summary>
+    private const float FieldBackDistance = 2000f;
+    private const float FieldBackSpan = 40000f;
+    private const float FieldBackFloorHeight = -1f;
+
     /// <summary>How deep the fail volumes reach behind their face.</summary>
     private const float FailDepth = 10f;
 
@@ -86,6 +91,8 @@ public static class JudgeSceneParts
         hitArea.Transform.Position = new Vector3(0f, HitAreaMiddle, 0f);
         hitArea.AddComponent<BoxCollider>().Size = HitAreaSize;
 
+        BuildFieldBack(world, root);
+
         var bar = new SceneObject(world, "judgebar", root);
         var barMotion = bar.AddComponent<movebar>();
 
@@ -121,7 +128,7 @@ public static class JudgeSceneParts
             OBJ1PFAB = anchors[0], OBJ2PFAB = anchors[1], OBJ3PFAB = anchors[2], OBJ4PFAB = anchors[3],
             JBAR = bar,
             FCOLLIDER = floorFail,
-            beflayer = Layers.GetMask(JudgeNames.LanesLayer, JudgeNames.ArcTapsLayer),
+            beflayer = Layers.GetMask(JudgeNames.LanesLayer, JudgeNames.ArcTapsLayer, JudgeNames.FieldBackLayer),
         }) as FingerDown ?? throw new InvalidOperationException("the finger-down handler was not attached");
 
         var fit = root.AddComponent(new JudgeVolumeFit
@@ -154,6 +161,23 @@ public static class JudgeSceneParts
             Line = line,
             PoolItems = items,
         };
+    }
+
+    /// <summary>
+    /// The surfaces the first probe meets when a touch is on neither a lane nor an arctap: a floor under the lanes and a
+    /// wall far behind the field. A touch high at the side of the sky passes beside the lanes and would otherwise meet
+    /// nothing, and its finger would hold no arc box; lying behind and below everything, they never hide a lane or an
+    /// arctap from the probe.
+    /// </summary>
+    private static void BuildFieldBack(World world, SceneObject root)
+    {
+        int layer = JudgeLayers.Of(JudgeNames.FieldBackLayer);
+        var floor = new SceneObject(world, JudgeNames.FieldBack, root) { Layer = layer };
+        floor.Transform.Position = new Vector3(0f, FieldBackFloorHeight, FieldBackDistance / -2f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(FieldBackSpan, LaneThickness, FieldBackDistance);
+        var wall = new SceneObject(world, JudgeNames.FieldBack, root) { Layer = layer };
+        wall.Transform.Position = new Vector3(0f, 0f, -FieldBackDistance);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(FieldBackSpan, FieldBackSpan, LaneThickness);
     }
 
     private static SceneObject Lane(World world, SceneObject root, int lane, float x)

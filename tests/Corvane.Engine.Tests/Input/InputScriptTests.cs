@@ -1,0 +1,80 @@
+using System.Numerics;
+using Corvane.Engine.Hosting;
+using Corvane.Engine.Input;
+
+namespace Corvane.Engine.Tests.Input;
+
+public sealed class InputScriptTests
+{
+    [Theory]
+    [InlineData("key Enter down", "a line starts with its frame")]
+    [InlineData("0 quit", "a line starts with its frame")]
+    [InlineData("3", "the frame is followed by")]
+    [InlineData("3 key Enter", "a key line is FRAME key NAME down|up")]
+    [InlineData("3 key Hyper down", "\"Hyper\" is not a key name")]
+    [InlineData("3 key 7 down", "\"7\" is not a key name")]
+    [InlineData("3 key Enter pressed", "a key line is FRAME key NAME down|up")]
+    [InlineData("3 mouse 10 down", "a mouse line is FRAME mouse X Y move|down|up")]
+    [InlineData("3 mouse ten 20 down", "X and Y are numbers")]
+    [InlineData("3 mouse 10 20 click", "a mouse line ends with move, down or up")]
+    [InlineData("3 screenshot", "a screenshot line names a path")]
+    [InlineData("3 quit now", "a quit line has nothing after quit")]
+    [InlineData("3 jump", "\"jump\" is not key, mouse, drop, screenshot or quit")]
+    public void A_line_that_does_not_read_is_named_with_its_file_and_number(string line, string why)
+    {
+        var e = Assert.Throws<InputScriptFormatException>(() => InputScript.Parse("# a comment\n\n" + line, "s.txt"));
+        Assert.StartsWith("s.txt:3: ", e.Message);
+        Assert.Contains(why, e.Message);
+    }
+
+    [Fact]
+    public void The_script_presses_and_holds_keys_and_the_mouse_where_a_device_would_and_ends_at_its_quit()
+    {
+        var script = InputScript.Parse("""
+            2 key Enter down
+            2 mouse 960 540 down
+            4 mouse 1920 0 move
+            5 key enter up
+            5 mouse 1920 0 up
+            6 drop some/file.corvanelevel
+            6 screenshot shot.png
+            7 quit
+            """, "s.txt");
+        // A window of half the reference size: canvas units are half a pixel each.
+        var host = new HeadlessHost(screenWidth: 960, screenHeight: 540);
+        var seen = new List<string>();
+        var shots = new List<string>();
+        bool quit = false;
+        host.BeforeFrame += h =>
+        {
+            quit |= script.Apply(h.FramesRun, h.World, shots.Add);
+            var input = h.Input;
+            seen.Add($"{h.FramesRun}: held={input.IsHeld(Key.Enter)} pressed={input.WasPressed(Key.Enter)} released={input.WasReleased(Key.Enter)} " +
+                     $"mouse={input.MouseHeld[0]}/{input.MousePressed[0]}/{input.MouseReleased[0]} at {input.MousePosition} drops={input.DroppedFiles.Count}");
+        };
+        host.RunFrames(7);
+
+        Assert.Equal(
+        [
+            "1: held=False pressed=False released=False mouse=False/False/False at <0, 0> drops=0",
+            "2: held=True pressed=True released=False mouse=True/True/False at <480, 270> drops=0",
+            "3: held=True pressed=False released=False mouse=True/False/False at <480, 270> drops=0",
+            "4: held=True pressed=False released=False mouse=True/False/False at <960, 0> drops=0",
+            "5: held=False pressed=False released=True mouse=False/False/True at <960, 0> drops=0",
+            "6: held=False pressed=False released=False mouse=False/False/False at <960, 0> drops=1",
+            "7: held=False pressed=False released=False mouse=False/False/False at <960, 0> drops=0",
+        ], seen);
+        Assert.Equal(["shot.png"], shots);
+        Assert.True(quit);
+        Assert.Equal(7, script.LastFrame);
+    }
+
+    [Fact]
+    public void Lines_of_one_frame_keep_their_order_whatever_order_the_frames_are_written_in()
+    {
+        var script = InputScript.Parse("9 quit\n3 key A down\n3 key A up\n1 key B down\n", "s.txt");
+        Assert.Equal([1L, 3, 3, 9], script.Lines.Select(l => l.Frame));
+        Assert.Equal([InputScriptAction.KeyDown, InputScriptAction.KeyDown, InputScriptAction.KeyUp, InputScriptAction.Quit], script.Lines.Select(l => l.Action));
+        Assert.Equal(Vector2.Zero, script.Lines[0].CanvasPoint);
+    }
+}
