@@ -130,11 +130,16 @@ public sealed class CommandDispatchTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "a file"), "");
         string data = Path.IsPathRooted(given) ? given : Path.Combine(_folder, given);
         string line = string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, data, Path.Combine(_folder, "a file"));
-        foreach (string[] command in new[] { new[] { "autoplay", "Tiny" }, new[] { "play", "Tiny" } })
+        string[][] commands =
+        [
+            ["autoplay", "Tiny"], ["play", "Tiny"], ["levels"], ["install", Path.Combine(_folder, "x.corvanelevel")],
+            ["delete", "Tiny", "--yes"], ["rejudge", Path.Combine(_folder, "x.replay")],
+        ];
+        foreach (string[] command in commands)
         {
             var (code, stdout, stderr, _) = Run(["--data", data, .. command]);
 
-            Assert.Equal(CommandDispatch.Failure, code);
+            Assert.True(CommandDispatch.Failure == code, command[0]);
             Assert.Equal("", stdout);
             Assert.Equal(line, stderr.TrimEnd('\n', '\r'));
         }
