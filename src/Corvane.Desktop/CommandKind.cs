@@ -11,5 +11,6 @@ public enum CommandKind
     Levels,
     Install,
     Delete,
+    Results,
     Help,
 }

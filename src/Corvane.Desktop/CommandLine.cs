@@ -16,10 +16,11 @@ public sealed class CommandLine
         usage: corvane [--screenshot FILE --frames N] [--vsync] [--msaa auto|on|off] [--input-script FILE [--headless]]   open the game at the title screen
                corvane play LEVEL [--difficulty 0..2] [--autoplay] [--modifier 0..4] [--clock-report] [--frame-report] [window options as above]
                corvane check CHART.aff [--mirror] [--write OUT.aff [--sort timing|type]]
-               corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle]
+               corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle] [--save-result]
                corvane levels                   list the installed levels (after preparing the built-in ones)
                corvane install FILE...          install level packages
                corvane delete FOLDER --yes      delete an installed level
+               corvane results                  list the kept best results
         LEVEL is a level folder, or the folder or song name of an installed level.
         every command takes --data DIR (the data folder; default: the user's data folder + /Corvane) and --help
         """;
@@ -51,6 +52,9 @@ public sealed class CommandLine
 
     /// <summary>Autoplay without touching any note.</summary>
     public bool Idle { get; private set; }
+
+    /// <summary>Autoplay goes on into the result screen, which keeps the best results.</summary>
+    public bool SaveResult { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
 
@@ -109,6 +113,7 @@ public sealed class CommandLine
             : command == tree.Levels ? CommandKind.Levels
             : command == tree.Install ? CommandKind.Install
             : command == tree.Delete ? CommandKind.Delete
+            : command == tree.Results ? CommandKind.Results
             : command == tree.Help ? CommandKind.Help
             : CommandKind.Title;
         line.DataFolder = NullIfEmpty(result.GetValue(tree.Data));
@@ -133,6 +138,7 @@ public sealed class CommandLine
                 line.Modifier = result.GetValue(tree.Modifier);
                 line.OffsetMilliseconds = result.GetValue(tree.OffsetMs);
                 line.Idle = result.GetValue(tree.Idle);
+                line.SaveResult = result.GetValue(tree.SaveResult);
                 break;
             case CommandKind.Check:
                 line.CheckArguments = CheckArgumentsOf(result, tree);
@@ -202,7 +208,7 @@ public sealed class CommandLine
                 return elsewhere ? $"{token} does not go with {what}" : $"unknown option \"{token}\"";
             }
             return command == tree.Root
-                ? $"unknown command \"{token}\" (play, check, autoplay, levels, install, delete or help)"
+                ? $"unknown command \"{token}\" (play, check, autoplay, levels, install, delete, results or help)"
                 : $"unexpected argument \"{token}\"";
         }
         foreach (var error in result.Errors)

@@ -1,3 +1,5 @@
+using Corvane.Engine.Storage;
+
 namespace Corvane.Frontend;
 
 /// <summary>The player's partner picture: "partner.png" in the persistent data folder, 540 × 720.</summary>
@@ -18,5 +20,16 @@ public static class PartnerPicture
         {
         }
         return null;
+    }
+
+    /// <summary>
+    /// What the song select menu hands over about the partner, for a play started without it (from the command line):
+    /// whether a partner picture exists, and whether it is in its lost state.
+    /// </summary>
+    public static void LoadHandOver(PreferencesStore preferences, string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        LOADMENU.HASPARTNER = Find(dataFolder) != null;
+        LOADMENU.DEADPARTNER = preferences.GetBool(PreferenceKeys.DeadPartner);
     }
 }
