@@ -58,7 +58,8 @@ public static class ResultScene
         BuildPartner(world, canvasObject, art, result);
         BuildGauge(world, canvasObject, art, result);
 
-        var cracks = Widgets.Panel(world, canvasObject, "CRACK", Color.White);
+        // The glass gave way over the cover; the numbers stay readable through it.
+        var cracks = Widgets.Panel(world, canvasObject, "CRACK", new Color(1f, 1f, 1f, 0.8f));
         cracks.Rect.Stretch();
         cracks.Sprite = art.Cracks;
         cracks.RaycastTarget = false;

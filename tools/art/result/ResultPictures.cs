@@ -39,7 +39,7 @@ internal static class ResultPictures
 
         Backdrop().Save(Path.Combine(folder, "backdrop.png"));
         CoverDefault().Save(Path.Combine(folder, "cover-default.png"));
-        Shards(1280, 720, 0.62f, 0.42f, 150, 0xC0FFEE11u, 1.6f).Save(Path.Combine(folder, "cracks.png"));
+        Shards(1280, 720, 0.19f, 0.3f, 120, 0xC0FFEE11u, 1.5f).Save(Path.Combine(folder, "cracks.png"));
         Shards(405, 540, 0.45f, 0.35f, 60, 0x5EED0003u, 1.2f).Save(Path.Combine(folder, "partner-cracks.png"));
         Shards(360, 300, 0.55f, 0.45f, 40, 0x0DDBA115u, 1.1f).Save(Path.Combine(folder, "grade-cracks.png"));
     }
