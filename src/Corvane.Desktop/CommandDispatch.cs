@@ -49,6 +49,8 @@ public static class CommandDispatch
                 return ResultsCommand.Run(stdout, stderr);
             case CommandKind.Play:
                 return PlayCommand.Run(line, stdout, stderr);
+            case CommandKind.Rejudge:
+                return RejudgeCommand.Run(line, stdout, stderr);
             default:
                 return (openWindow ?? ((l, e) => WindowCommand.Run(l, stdout, e)))(line, stderr);
         }

@@ -12,5 +12,6 @@ public enum CommandKind
     Install,
     Delete,
     Results,
+    Rejudge,
     Help,
 }

@@ -5,10 +5,10 @@ using Corvane.Judge;
 namespace Corvane.Desktop.Commands;
 
 /// <summary>
-/// `corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle] [--save-result]`: plays the
-/// level headless through the real touch path with scripted fingers (none with --idle) and prints the result line once
-/// the end of the play has been decided; with --save-result the run goes on into the result screen
-/// (<see cref="SaveResultRun"/>) and prints what it kept.
+/// `corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle] [--replay-out FILE] [--save-result]`:
+/// plays the level headless through the real touch path with scripted fingers (none with --idle) and prints the result
+/// line once the end of the play has been decided; with --replay-out, the play's replay is written to FILE; with
+/// --save-result the run goes on into the result screen (<see cref="SaveResultRun"/>) and prints what it kept.
 /// </summary>
 public static class AutoplayCommand
 {
@@ -17,6 +17,7 @@ public static class AutoplayCommand
         ArgumentNullException.ThrowIfNull(line);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        GameStart.Prepare(stderr);
         try
         {
             PlayOptions.Apply(line.Level!, line.Difficulty, line.Modifier);
@@ -27,23 +28,44 @@ public static class AutoplayCommand
             return CommandDispatch.Failure;
         }
 
+        ReplayRecorder.SavePath = line.ReplayOut;
+        ReplayRecorder? saved = null;
+        void Keep(ReplayRecorder r) => saved = r;
+        ReplayRecorder.Saved += Keep;
+        ResultSummary? result;
+        string? problem;
         StoredResult? kept = null;
         string? notKept = null;
-        var result = Play(line.OffsetMilliseconds, line.Idle, out string? problem,
-            afterDecided: line.SaveResult ? host => kept = SaveResultRun.Continue(host, out notKept) : null);
+        try
+        {
+            result = Play(line.OffsetMilliseconds, line.Idle, out problem,
+                afterDecided: line.SaveResult ? host => kept = SaveResultRun.Continue(host, out notKept) : null);
+        }
+        finally
+        {
+            ReplayRecorder.Saved -= Keep;
+            ReplayRecorder.SavePath = null;
+        }
         if (result == null)
         {
             stderr.WriteLine($"corvane: {problem}");
             return CommandDispatch.Failure;
         }
         stdout.WriteLine(result.FormatResultLine());
-        if (!line.SaveResult) return CommandDispatch.Success;
-        if (kept == null)
+        if (line.ReplayOut != null && saved?.SavedTo == null)
         {
-            stderr.WriteLine($"corvane: {notKept}");
+            stderr.WriteLine($"corvane: {saved?.SaveError ?? "the play's replay was not recorded"}");
             return CommandDispatch.Failure;
         }
-        stdout.WriteLine(kept.SavedLine);
+        if (line.SaveResult)
+        {
+            if (kept == null)
+            {
+                stderr.WriteLine($"corvane: {notKept}");
+                return CommandDispatch.Failure;
+            }
+            stdout.WriteLine(kept.SavedLine);
+        }
         return CommandDispatch.Success;
     }
 

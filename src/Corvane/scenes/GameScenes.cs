@@ -12,5 +12,6 @@ public static class GameScenes
         world.Scenes.Register(MenuScene.Name, MenuScene.Build);
         world.Scenes.Register(CorPlayerScene.Name, CorPlayerScene.Build);
         world.Scenes.Register(ResultScene.Name, ResultScene.Build);
+        world.Scenes.Register(CalibrationScene.Name, CalibrationScene.Build);
     }
 }
