@@ -80,6 +80,8 @@ public sealed class ResultScreenTests : IDisposable
         { 9_900_000f, 9_876_543, 9_900_000f, "9,900,000", "-23,457", "9,876,543" },
         { 10_000_371f, 10_000_371, 10_000_371f, "10,000,371", "+0", "10,000,371" },
         { null, 0, 0f, "0", "+0", "00,000,000" },
+        // Half a point, from a FAR: shown as the play screen showed it, halves to the even neighbour.
+        { null, 7_221_314.5, 7_221_314.5f, "0", "+7,221,314", "7,221,314" },
     };
 
     [Theory]

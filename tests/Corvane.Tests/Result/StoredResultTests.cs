@@ -51,5 +51,7 @@ public sealed class StoredResultTests : IDisposable
 
         Assert.Equal("saved grade=P clear=PM best=10000371", new StoredResult("s", 2, "P", "PM", 10_000_371f).SavedLine);
         Assert.Equal("saved grade= clear= best=", new StoredResult("s", 2, "", "", null).SavedLine);
+        // Rounded as the result line rounds the score it came from.
+        Assert.Equal("saved grade=F clear=FR best=7221314", new StoredResult("s", 2, "F", "FR", 7_221_314.5f).SavedLine);
     }
 }

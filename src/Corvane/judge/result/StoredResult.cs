@@ -42,10 +42,10 @@ public sealed record StoredResult(string Song, int Difficulty, string Grade, str
     /// <summary>"saved grade=G clear=C best=B": what is kept after a play.</summary>
     public string SavedLine => $"saved grade={Grade} clear={Clear} best={MaxScoreText}";
 
-    /// <summary>The best score as a whole number; empty when none is kept.</summary>
+    /// <summary>The best score as a whole number, rounded as the score is everywhere it is shown; empty when none is kept.</summary>
     public string MaxScoreText =>
         MaxScore is float m && float.IsFinite(m) && Math.Abs(m) < 1e18f
-            ? ((long)Math.Round(m, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture)
+            ? ((long)ResultText.Whole(m)).ToString(CultureInfo.InvariantCulture)
             : "";
 
     /// <summary>A result key: its prefix, a song name and a difficulty digit, holding its prefix's type.</summary>
