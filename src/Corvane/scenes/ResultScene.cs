@@ -23,7 +23,7 @@ public static class ResultScene
     public const string KeysHint = "Enter: menu    R: retry    E: early/late";
 
     private static readonly Color Background = Color.FromHex("#0B0820");
-    private static readonly Color Panel = new(0.05f, 0.04f, 0.12f, 0.72f);
+    private static readonly Color PanelColor = new(0.05f, 0.04f, 0.12f, 0.72f);
     private static readonly Color Caption = Color.FromHex("#BDB2E8");
     private static readonly Color DifficultyColor = Color.FromHex("#FF9BE6");
 
@@ -96,7 +96,7 @@ public static class ResultScene
     {
         result.PLRNAME = Label(world, canvas, "PLRNAME", "Guest", 34f, new Vector2(70f, -30f), new Vector2(600f, 50f), UiTextAlignment.MiddleLeft);
 
-        var frame = Widgets.Panel(world, canvas, "CoverFrame", Panel);
+        var frame = Widgets.Panel(world, canvas, "CoverFrame", PanelColor);
         frame.Rect.Place(new Vector2(0f, 1f), new Vector2(440f, 440f), new Vector2(70f, -96f));
         frame.RaycastTarget = false;
         var cover = Widgets.Panel(world, frame.SceneObject, "SNGBG", Color.White);
