@@ -45,6 +45,8 @@ public static class CommandDispatch
                 return InstallCommand.Run(line, stdout, stderr);
             case CommandKind.Delete:
                 return DeleteCommand.Run(line, stdout, stderr);
+            case CommandKind.Results:
+                return ResultsCommand.Run(stdout, stderr);
             case CommandKind.Play:
                 return PlayCommand.Run(line, stdout, stderr);
             case CommandKind.Rejudge:

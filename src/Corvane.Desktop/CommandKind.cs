@@ -11,6 +11,7 @@ public enum CommandKind
     Levels,
     Install,
     Delete,
+    Results,
     Rejudge,
     Help,
 }

@@ -154,7 +154,7 @@ public static class PlayCommand
 
     /// <summary>
     /// The settings the song select menu would hand over, from the player's stored preferences: scroll speed (1.0 when
-    /// unset), audio offset, judgement offset, and the physics step (1/120 s when unset).
+    /// unset), audio offset, judgement offset, the physics step (1/120 s when unset), and the partner's picture and state.
     /// </summary>
     public static void ApplyPlayerSettings(PreferencesStore preferences)
     {
@@ -167,6 +167,7 @@ public static class PlayCommand
         LOADMENU.judgevalue = float.IsFinite(judge) ? judge : 0f;
         float step = preferences.GetFloat(PreferenceKeys.TimeStep);
         Time.FixedDeltaTime = PhysicsStep.IsUsable(step) ? step : DefaultTimeStep;
+        PartnerPicture.LoadHandOver(preferences, DataFolders.PersistentDataPath);
     }
 
     /// <summary>One line; it says whether the window was multisampled, since that decides most of a software renderer's frame.</summary>

@@ -100,6 +100,28 @@ public sealed class World
         set => _physicsOwed = value >= 0 && !double.IsInfinity(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "owed time must be finite and not negative");
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/>, which makes and steps worlds of its own (a headless run of another scene), from
+    /// inside this world's frame, then puts back what every world of the process shares: the frame clock, the layer
+    /// names, and this world as the current one. Statics of the game's own are the caller's to keep.
+    /// </summary>
+    public T RunAside<T>(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var clock = Time.Capture();
+        var layers = Layers.Capture();
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            Time.Restore(clock);
+            Layers.Restore(layers);
+            Current = this;
+        }
+    }
+
     /// <summary>Runs <paramref name="action"/> once at the end of the current frame.</summary>
     public void AtEndOfFrame(Action action) => _endOfFrameOnce.Add(action);
 

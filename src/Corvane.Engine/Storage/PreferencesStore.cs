@@ -139,6 +139,20 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>Every key, in ordinal order; a copy, so the store may change while it is read.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (gate)
+            {
+                var keys = new List<string>(values.Keys);
+                keys.Sort(StringComparer.Ordinal);
+                return keys;
+            }
+        }
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -142,6 +142,24 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void KeysListsEveryKeyInOrdinalOrderAsACopy()
+    {
+        var store = Open();
+        store.SetFloat("MAXSCORE" + "Du Vazi Dezo" + "2", 9_800_000f);
+        store.SetString("GRADEb0", "EX");
+        store.SetString("GRADEB0", "AA");
+        store.SetBool("#PEORL", true);
+        store.Save();
+
+        var keys = Open().Keys;
+        Assert.Equal(["#PEORL", "GRADEB0", "GRADEb0", "MAXSCOREDu Vazi Dezo2"], keys);
+
+        store.DeleteKey("GRADEB0");
+        Assert.Equal(4, keys.Count);
+        Assert.Equal(["#PEORL", "GRADEb0", "MAXSCOREDu Vazi Dezo2"], store.Keys);
+    }
+
+    [Fact]
     public void FlushWritesOnlyWhenSomethingChanged()
     {
         var store = Open();
