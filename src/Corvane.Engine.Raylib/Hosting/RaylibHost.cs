@@ -136,7 +136,8 @@ public sealed class RaylibHost : IHost
         double last = 0;
         while (!_quit && !Rl.WindowShouldClose())
         {
-            if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+            if (Rl.IsKeyPressed(KeyboardKey.F11)) World.Display.FullScreen = !World.Display.FullScreen;
+            ApplyDisplay();
             if (_options.ReadDevices) RaylibInput.Poll(World.Input);
             else RaylibInput.PollWindow(World.Input);
             BeforeFrame?.Invoke(this);
@@ -160,6 +161,25 @@ public sealed class RaylibHost : IHost
             Rl.EndDrawing();
         }
         return _exitCode;
+    }
+
+    /// <summary>Carries out the size and full screen the game asked for.</summary>
+    private void ApplyDisplay()
+    {
+        var display = World.Display;
+        bool full = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (display.TakeRequestedSize(out int width, out int height))
+        {
+            // A size is a window's size: leave full screen first, as a player choosing a size expects to see it.
+            if (full)
+            {
+                Rl.ToggleBorderlessWindowed();
+                full = false;
+                display.FullScreen = false;
+            }
+            Rl.SetWindowSize(width, height);
+        }
+        if (display.FullScreen != full) Rl.ToggleBorderlessWindowed();
     }
 
     /// <summary>Saves the frame just drawn, before the buffers swap (after the swap its content is undefined).</summary>
