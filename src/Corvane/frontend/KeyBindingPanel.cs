@@ -52,21 +52,22 @@ public class KeyBindingPanel : Component
         Say("");
     }
 
-    protected override void Update()
+    /// <summary>While waiting: the frame's first pressed key is bound, Escape gives up. Returns whether it took the keys.</summary>
+    public bool TakeKeys(InputState input)
     {
-        if (!IsCapturing) return;
-        var input = World.Input;
+        if (!IsCapturing) return false;
         if (input.WasPressed(Key.Escape))
         {
             Cancel();
-            return;
+            return true;
         }
         foreach (var key in input.HeldKeys)
         {
             if (!input.WasPressed(key)) continue;
             Bind(Capturing, key);
-            return;
+            return true;
         }
+        return true;
     }
 
     /// <summary>Binds and stores, or says why not; either way the wait ends.</summary>

@@ -190,6 +190,7 @@ public class LOADMENU : Component, ISongPanel
     private int _coverLoads;
     private SequenceHandle? _preview;
     private bool _starting;
+    private bool _fieldHadKeys;
 
     public SongList List => _list;
 
@@ -327,6 +328,8 @@ public class LOADMENU : Component, ISongPanel
 
     private void Keys(InputState input)
     {
+        // A field that had the keyboard ended its edit with this Enter or Escape: the key was its.
+        if (_fieldHadKeys && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Escape))) return;
         if (_starting) return;
         if (Deletion is { IsBusy: true })
         {
@@ -338,12 +341,14 @@ public class LOADMENU : Component, ISongPanel
             else if (input.WasPressed(Key.Enter) && Deletion.confirmcanvas is { ActiveSelf: true }) Deletion.yes();
             return;
         }
-        if (Partner is { IsOpen: true } || Settings is { IsAnyOpen: true })
+        if (Settings?.Keys is { } bindings && bindings.TakeKeys(input)) return;
+        var focused = World.Ui.FocusedTextField;
+        if (Partner is { IsOpen: true } || Partner is { IsPickerOpen: true } || Settings is { IsAnyOpen: true })
         {
-            // The panels take Escape themselves (a key being bound, a picker, then the panel).
+            // A field or a drop-down takes its own Escape; otherwise Escape closes the topmost panel.
+            if (input.WasPressed(Key.Escape) && focused == null && World.Ui.OpenDropdown == null && Partner?.Back() != true) Settings?.Back();
             return;
         }
-        var focused = World.Ui.FocusedTextField;
         if (focused != null)
         {
             // The search keeps its keys; only the list's up and down pass it by.
@@ -368,6 +373,8 @@ public class LOADMENU : Component, ISongPanel
         else if (input.WasPressed(Key.Delete)) AskToDelete();
         else if (input.WasPressed(Key.Escape)) BackToTitle();
     }
+
+    protected override void LateUpdate() => _fieldHadKeys = World.Ui.FocusedTextField != null;
 
     private int PageSize => Math.Max(1, (int)((Scroll?.Viewport.Size.Y ?? _list.Pitch) / _list.Pitch));
 

@@ -151,9 +151,15 @@ public class PartnerPanel : Component
     {
         PollAsking();
         PollTaking();
-        if (!World.Input.WasPressed(Engine.Input.Key.Escape) || !IsOpen) return;
+    }
+
+    /// <summary>Escape: closes the picker, else the panel; false when the panel is not open.</summary>
+    public bool Back()
+    {
+        if (!IsOpen && !IsPickerOpen) return false;
         if (IsPickerOpen) ClosePicker();
         else Close();
+        return true;
     }
 
     // ---- choosing ------------------------------------------------------------------------------------------------

@@ -135,11 +135,16 @@ public class SettingsPanel : Component
     {
         var display = World.Display;
         if (FullScreenToggle != null && FullScreenToggle.IsOn != display.FullScreen) FullScreenToggle.SetIsOnWithoutNotify(display.FullScreen);
-        if (!World.Input.WasPressed(Engine.Input.Key.Escape) || World.Ui.FocusedTextField != null || World.Ui.OpenDropdown != null) return;
-        if (Keys is { IsCapturing: true }) return;
+    }
+
+    /// <summary>Escape: closes the tutorial, else the more-settings panel, else the settings panel; false when none is open.</summary>
+    public bool Back()
+    {
         if (IsTutorialOpen) CloseTutorial();
         else if (IsMoreOpen) CloseMore();
         else if (IsOpen) CloseSettings();
+        else return false;
+        return true;
     }
 
     // ---- panels --------------------------------------------------------------------------------------------------

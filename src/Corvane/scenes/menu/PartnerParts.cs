@@ -30,9 +30,9 @@ internal static class PartnerParts
         panel.PARTNERGL1 = Portrait(world, box, "PARTNERGL1", PortraitSize, framePosition);
         panel.PARTNERGL1.Color = new Color(0.55f, 0.55f, 0.6f, 1f);
         panel.Partner = Portrait(world, box, "Partner", PortraitSize, framePosition);
-        panel.PARTNERGL2 = Portrait(world, box, "PARTNERGL2", PortraitSize * 0.4f, new Vector2(560f, 120f));
+        panel.PARTNERGL2 = Portrait(world, box, "PARTNERGL2", PortraitSize * 0.4f, new Vector2(560f, -250f));
         panel.PARTNERGL2.Color = new Color(1f, 1f, 1f, 0.75f);
-        panel.PARTNERGL3 = Portrait(world, box, "PARTNERGL3", PortraitSize * 0.4f, new Vector2(760f, 120f));
+        panel.PARTNERGL3 = Portrait(world, box, "PARTNERGL3", PortraitSize * 0.4f, new Vector2(760f, -250f));
         panel.PARTNERGL3.Color = new Color(0.7f, 0.9f, 1f, 0.75f);
 
         var alone = MenuWidgets.Label(world, box, "ALONE", "No partner yet", 40f, left, PortraitSize, framePosition, UiTextAlignment.MiddleCenter);
@@ -53,7 +53,7 @@ internal static class PartnerParts
         var hint = MenuWidgets.Label(world, box, "DropHint", "or drop a PNG on the window while this panel is open", 28f, new Vector2(0f, 1f), new Vector2(760f, 50f), new Vector2(560f, -460f));
         hint.Rect.Pivot = new Vector2(0f, 1f);
         hint.Color = MenuWidgets.Hint;
-        panel.Message = MenuWidgets.Label(world, box, "Message", "", 30f, new Vector2(0f, 1f), new Vector2(760f, 110f), new Vector2(560f, -520f), UiTextAlignment.UpperLeft);
+        panel.Message = MenuWidgets.Label(world, box, "Message", "", 30f, new Vector2(0f, 1f), new Vector2(760f, 80f), new Vector2(560f, -520f), UiTextAlignment.UpperLeft);
         panel.Message.Rect.Pivot = new Vector2(0f, 1f);
         panel.Message.Wrap = true;
         panel.Message.Color = MenuWidgets.Warning;
@@ -93,7 +93,7 @@ internal static class PartnerParts
         {
             var row = Widgets.Button(world, parent, "Picture" + index, Path.GetFileName(file), new Vector2(0f, 1f), new Vector2(1060f, 56f), new Vector2(20f, -8f - index * panel.PickerRowPitch), 28f);
             row.Rect.Pivot = new Vector2(0f, 1f);
-            var label = row.SceneObject.GetComponentInChildren<UiText>()!;
+            var label = row.SceneObject.GetComponentInChildren<UiText>(includeInactive: true)!;
             label.Alignment = UiTextAlignment.MiddleLeft;
             label.Rect.Stretch(16f);
             label.Text = file;

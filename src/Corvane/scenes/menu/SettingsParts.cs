@@ -61,7 +61,7 @@ internal static class SettingsParts
         RowLabel(world, box, "HitSoundCaption", "Hit sounds: switch", y);
         var hit = Widgets.Button(world, box, "HitSoundButton", "OFF", Top, new Vector2(200f, 64f), new Vector2(600f, y), 36f);
         hit.Click += panel.ToggleHitSounds;
-        panel.HitSoundLabel = hit.SceneObject.GetComponentInChildren<UiText>();
+        panel.HitSoundLabel = hit.SceneObject.GetComponentInChildren<UiText>(includeInactive: true);
 
         y -= step;
         RowLabel(world, box, "ResolutionCaption", "Window size", y);
@@ -102,7 +102,7 @@ internal static class SettingsParts
         panel.EarlyLateToggle = MenuWidgets.Toggle(world, box, "EarlyLateToggle", "Early and late marks on PURE", Top, new Vector2(100f, -230f));
         panel.AlternativeRenderingToggle = MenuWidgets.Toggle(world, box, "AlternativeRenderingToggle", "Alternative note rendering", Top, new Vector2(100f, -310f));
 
-        MenuWidgets.Label(world, box, "KeysCaption", "Keys on the play screen", 38f, Top, new Vector2(800f, 64f), new Vector2(100f, -400f));
+        MenuWidgets.Label(world, box, "KeysCaption", "Keys on the play screen", 38f, Top, new Vector2(800f, 64f), new Vector2(100f, -370f));
         var keys = box.AddComponent<KeyBindingPanel>();
         for (int slot = 0; slot < KeyBindings.SlotCount; slot++)
         {
@@ -110,9 +110,9 @@ internal static class SettingsParts
             // Main lane keys in the left column, second keys in the right, the sky below them.
             int column = slot < 4 ? 0 : slot < 8 ? 1 : slot - 8;
             int row = slot < 8 ? slot % 4 : 4;
-            var button = Widgets.Button(world, box, "Binding" + slot, KeyBindingPanel.Title(slot), Top, new Vector2(520f, 60f), new Vector2(100f + column * 560f, -480f - row * 70f), 30f);
+            var button = Widgets.Button(world, box, "Binding" + slot, KeyBindingPanel.Title(slot), Top, new Vector2(520f, 60f), new Vector2(100f + column * 560f, -440f - row * 64f), 30f);
             button.Click += () => keys.BeginCapture(s);
-            keys.Labels[slot] = button.SceneObject.GetComponentInChildren<UiText>();
+            keys.Labels[slot] = button.SceneObject.GetComponentInChildren<UiText>(includeInactive: true);
         }
         keys.Message = MenuWidgets.Label(world, box, "KeysMessage", "", 28f, new Vector2(0.5f, 0f), new Vector2(1180f, 50f), new Vector2(0f, 140f), UiTextAlignment.MiddleCenter);
         keys.Message.Color = MenuWidgets.Warning;
