@@ -72,6 +72,21 @@ internal sealed class GameStage : IDisposable
         return condition();
     }, seconds);
 
+    /// <summary>
+    /// Waits for the song select menu to be built and its shutter open, closes the tutorial a first visit shows, and
+    /// returns the menu.
+    /// </summary>
+    public LOADMENU Menu()
+    {
+        LOADMENU? menu = null;
+        if (!Host.RunUntil(() => (menu = World.FindComponent<LOADMENU>()) is { IsReady: true }, 10))
+            throw new InvalidOperationException("the song select menu did not open");
+        menu!.Settings?.CloseTutorial();
+        // The shutter opens over the menu before anything under it can be clicked.
+        Host.RunSeconds(1);
+        return menu;
+    }
+
     public void Dispose()
     {
         ApplicationExit.Handler = null;
