@@ -189,17 +189,20 @@ public class SettingsPanel : Component
 
     // ---- handlers ------------------------------------------------------------------------------------------------
 
+    // Each step lands on a tenth: added up in floats, tenths drift, and the last step up would pass 6.0 to 6.1.
     public void SpeedUp()
     {
-        if (LOADMENU.SCROLLSPEED < MaxScrollSpeed) LOADMENU.SCROLLSPEED += ScrollSpeedStep;
+        if (LOADMENU.SCROLLSPEED < MaxScrollSpeed) LOADMENU.SCROLLSPEED = OnATenth(LOADMENU.SCROLLSPEED + ScrollSpeedStep);
         StoreSpeed();
     }
 
     public void SpeedDown()
     {
-        if (LOADMENU.SCROLLSPEED > MinScrollSpeed) LOADMENU.SCROLLSPEED -= ScrollSpeedStep;
+        if (LOADMENU.SCROLLSPEED > MinScrollSpeed) LOADMENU.SCROLLSPEED = OnATenth(LOADMENU.SCROLLSPEED - ScrollSpeedStep);
         StoreSpeed();
     }
+
+    private static float OnATenth(float value) => MathF.Round(value * 10f) / 10f;
 
     private void StoreSpeed()
     {

@@ -207,7 +207,7 @@ public sealed class MenuTests : IDisposable
         Assert.True(selected.SceneObject.ActiveSelf);
         Assert.False(menu.List.Listed[0].SceneObject.ActiveSelf);
         // Covers come only for what was shown, and no more than the menu keeps.
-        Assert.True(Stage.Host.RunUntil(() => menu.CoversLoading == 0, 5));
+        Assert.True(Stage.RunUntilDone(() => menu.CoversLoading == 0));
         Assert.InRange(menu.CoversHeld, active, LOADMENU.MaxCovers);
         Assert.NotNull(selected.BASE!.Sprite);
     }

@@ -53,6 +53,8 @@ internal static class MenuWidgets
     {
         var o = new SceneObject(world, name, parent);
         o.AddComponent<UiRect>().Place(anchor, new Vector2(640f, 64f), position);
+        // The whole row, label included, takes the click.
+        o.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.001f);
         var box = Widgets.Panel(world, o, "Box", FieldColor);
         box.Rect.Place(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(0f, 0f), new Vector2(0f, 0.5f));
         var check = Widgets.Panel(world, box.SceneObject, "Checkmark", Color.FromHex("#5FD4FF"));

@@ -16,7 +16,7 @@ internal static class PartnerParts
 
     public static PartnerPanel Build(World world, SceneObject canvas, MenuArt art)
     {
-        var panel = new SceneObject(world, "PartnerPanel").AddComponent<PartnerPanel>();
+        var panel = new PartnerPanel();
         var (root, box) = Widgets.Dialog(world, canvas, "PARTNERCAN", new Vector2(1400f, 900f));
         var background = box.GetComponent<UiImage>()!;
         background.Sprite = art["panel"];
@@ -60,6 +60,7 @@ internal static class PartnerParts
         Widgets.Button(world, box, "ClosePartner", "Close", new Vector2(1f, 0f), new Vector2(260f, 80f), new Vector2(-60f, 50f), 34f).Click += panel.Close;
 
         BuildPicker(world, canvas, panel);
+        new SceneObject(world, "PartnerPanel").AddComponent(panel);
         return panel;
     }
 

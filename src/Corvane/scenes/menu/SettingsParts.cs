@@ -14,10 +14,12 @@ internal static class SettingsParts
 
     public static SettingsPanel Build(World world, SceneObject canvas, MenuArt art)
     {
-        var panel = new SceneObject(world, "SettingsPanel").AddComponent<SettingsPanel>();
+        var panel = new SettingsPanel();
         BuildSettings(world, canvas, art, panel);
         BuildMore(world, canvas, art, panel);
         BuildTutorial(world, canvas, art, panel);
+        // Last: it wakes with its widgets in place.
+        new SceneObject(world, "SettingsPanel").AddComponent(panel);
         return panel;
     }
 
