@@ -134,8 +134,10 @@ public sealed class RaylibHost : IHost
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!_quit && !Rl.WindowShouldClose())
+        while (!_quit)
         {
+            // The close request lasts one frame: a game that keeps the window open is asked again at the next one.
+            if (Rl.WindowShouldClose() && World.CloseRequested?.Invoke() != false) break;
             if (Rl.IsKeyPressed(KeyboardKey.F11)) World.Display.FullScreen = !World.Display.FullScreen;
             ApplyDisplay();
             if (_options.ReadDevices) RaylibInput.Poll(World.Input);

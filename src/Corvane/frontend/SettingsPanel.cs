@@ -48,6 +48,9 @@ public class SettingsPanel : Component
 
     public UiToggle? AlternativeRenderingToggle;
 
+    /// <summary>The camera's lean toward the judged arcs while the auto flag is on; off unless switched on.</summary>
+    public UiToggle? CameraTiltToggle;
+
     public UiTextField? TimeStepField;
 
     /// <summary>Shows the physics step in use.</summary>
@@ -87,6 +90,7 @@ public class SettingsPanel : Component
         if (TraceArcsToggle != null) TraceArcsToggle.ValueChanged += _ => Invert(PreferenceKeys.TraceArcs);
         if (EarlyLateToggle != null) EarlyLateToggle.ValueChanged += _ => Invert(PreferenceKeys.EarlyLateOnPure);
         if (AlternativeRenderingToggle != null) AlternativeRenderingToggle.ValueChanged += _ => Invert(PreferenceKeys.AlternativeRendering);
+        if (CameraTiltToggle != null) CameraTiltToggle.ValueChanged += _ => Invert(Presentation.CorCameraManager.TiltKey);
     }
 
     /// <summary>Loads the stored settings into the statics and shows them, as the menu starts.</summary>
@@ -111,6 +115,7 @@ public class SettingsPanel : Component
         ShowToggle(TraceArcsToggle, PreferenceKeys.TraceArcs);
         ShowToggle(EarlyLateToggle, PreferenceKeys.EarlyLateOnPure);
         ShowToggle(AlternativeRenderingToggle, PreferenceKeys.AlternativeRendering);
+        CameraTiltToggle?.SetIsOnWithoutNotify(store.GetBool(Presentation.CorCameraManager.TiltKey));
         if (!store.HasKey(PreferenceKeys.Skill)) store.SetInt(PreferenceKeys.Skill, 0);
         JudgeOffsetField?.SetTextWithoutNotify(SettingsText.Plain(LOADMENU.judgevalue));
         morecanvas?.SetActive(false);
@@ -186,6 +191,17 @@ public class SettingsPanel : Component
     }
 
     public void CloseTutorial() => tutorial?.SetActive(false);
+
+    /// <summary>To the offset calibration screen, which comes back to the menu with the offsets it set.</summary>
+    public void OpenCalibration()
+    {
+        var shutter = World.FindWithTag(SwitchScene.ManagerTag)?.GetComponent<SwitchScene>();
+        if (shutter == null || shutter.IsLoading || !World.Scenes.IsRegistered(CalibrationScreenName)) return;
+        CloseSettings();
+        shutter.Nextresult(CalibrationScreenName);
+    }
+
+    public const string CalibrationScreenName = "Calibration";
 
     // ---- handlers ------------------------------------------------------------------------------------------------
 

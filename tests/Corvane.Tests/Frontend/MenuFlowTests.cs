@@ -33,9 +33,9 @@ public sealed class MenuFlowTests : IDisposable
         # the play screen: Escape pauses, then Quit on the pause screen
         2600 key Escape down
         2601 key Escape up
-        2700 mouse 960 278 move
-        2702 mouse 960 278 down
-        2704 mouse 960 278 up
+        2700 mouse 1705 169 move
+        2702 mouse 1705 169 down
+        2704 mouse 1705 169 up
         """;
 
     [Fact]

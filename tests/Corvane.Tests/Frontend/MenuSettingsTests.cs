@@ -123,6 +123,23 @@ public sealed class MenuSettingsTests : IDisposable
         Assert.Equal(!earlyShown, panel.EarlyLateToggle!.IsOn);
     }
 
+    [Fact]
+    public void The_camera_tilt_is_off_until_switched_on_and_the_calibration_is_one_click_away()
+    {
+        var menu = OpenMenu();
+        var store = Stage.World.Preferences;
+        Assert.False(menu.Settings!.CameraTiltToggle!.IsOn);
+        Stage.Click("SettingsButton");
+        Stage.Click("MoreButton");
+        Stage.Click("CameraTiltToggle");
+        Assert.True(store.GetBool(Corvane.Presentation.CorCameraManager.TiltKey));
+        Stage.Click("MoreBackButton");
+        Stage.Click("CalibrateButton");
+        var shutter = Stage.World.FindComponent<SwitchScene>()!;
+        Assert.Equal(SettingsPanel.CalibrationScreenName, shutter.LoadingScene);
+        Assert.True(Stage.RunUntil(() => Stage.Scene == SettingsPanel.CalibrationScreenName, 10));
+    }
+
     [Theory]
     [InlineData("AudioOffsetField", "0.05", "", 0.05f)]
     [InlineData("AudioOffsetField", "-", "is not a number of seconds", 0.2f)]

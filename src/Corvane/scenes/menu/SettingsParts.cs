@@ -80,6 +80,7 @@ internal static class SettingsParts
         panel.TimeStepField = MenuWidgets.Field(world, box, "TimeStepField", "0.00833333", Top, new Vector2(260f, 64f), new Vector2(600f, y), UiContentType.DecimalNumber);
         panel.TimeStepLabel = MenuWidgets.Label(world, box, "TimeStepLabel", "", 28f, Top, new Vector2(300f, 64f), new Vector2(890f, y));
         panel.TimeStepLabel.Color = MenuWidgets.Hint;
+        Widgets.Button(world, box, "CalibrateButton", "Calibrate offsets", Top, new Vector2(300f, 64f), new Vector2(930f, -318f), 30f).Click += panel.OpenCalibration;
 
         y -= step;
         RowLabel(world, box, "NameCaption", "Player name", y);
@@ -104,6 +105,8 @@ internal static class SettingsParts
         panel.EarlyLateToggle = MenuWidgets.Toggle(world, box, "EarlyLateToggle", "Early and late marks on PURE", Top, new Vector2(100f, -230f));
         panel.AlternativeRenderingToggle = MenuWidgets.Toggle(world, box, "AlternativeRenderingToggle", "Alternative note rendering", Top, new Vector2(100f, -310f));
 
+        panel.CameraTiltToggle = MenuWidgets.Toggle(world, box, "CameraTiltToggle", "Camera tilt while auto plays", Top, new Vector2(700f, -150f));
+        panel.CameraTiltToggle.SetIsOnWithoutNotify(false);
         MenuWidgets.Label(world, box, "KeysCaption", "Keys on the play screen", 38f, Top, new Vector2(800f, 64f), new Vector2(100f, -370f));
         var keys = box.AddComponent<KeyBindingPanel>();
         for (int slot = 0; slot < KeyBindings.SlotCount; slot++)
@@ -121,7 +124,7 @@ internal static class SettingsParts
         panel.Keys = keys;
 
         var bottom = new Vector2(0.5f, 0f);
-        Widgets.Button(world, box, "BackButton", "Back", bottom, new Vector2(280f, 80f), new Vector2(-160f, 50f), 34f).Click += panel.BackFromMore;
+        Widgets.Button(world, box, "MoreBackButton", "Back", bottom, new Vector2(280f, 80f), new Vector2(-160f, 50f), 34f).Click += panel.BackFromMore;
         Widgets.Button(world, box, "CloseMore", "Close", bottom, new Vector2(280f, 80f), new Vector2(160f, 50f), 34f).Click += panel.CloseMore;
     }
 
