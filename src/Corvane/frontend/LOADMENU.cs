@@ -294,7 +294,10 @@ public class LOADMENU : Component, ISongPanel
         if (SelectedCard is { } selected) _list.ScrollTo(SongList.IndexOf(selected));
     }
 
-    /// <summary>The direct sub-folders of the data folder that hold an info file, in the file system's listing order.</summary>
+    /// <summary>
+    /// The direct sub-folders of the data folder that hold an info file, by folder name (ordinal): the file system's own
+    /// order is whatever its directory hashing gives, and a library should read the same on every visit and every machine.
+    /// </summary>
     public static List<string> LevelFolders(string dataFolder)
     {
         var folders = new List<string>();
@@ -309,6 +312,7 @@ public class LOADMENU : Component, ISongPanel
         {
             // An unreadable data folder lists no level; the menu says so.
         }
+        folders.Sort(StringComparer.Ordinal);
         return folders;
     }
 
