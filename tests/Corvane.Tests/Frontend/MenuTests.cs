@@ -213,6 +213,38 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void The_wheel_and_a_drag_scroll_the_list_and_a_drag_selects_nothing()
+    {
+        var menu = OpenMenu(f =>
+        {
+            for (int i = 0; i < 20; i++) MenuLevels.Install(f, $"Level{i:00}", $"Song {i:00}");
+        });
+        var input = Stage.Host.Input;
+        var over = Stage.World.Ui.CanvasToScreen(new System.Numerics.Vector2(500f, 600f));
+        input.MousePresent = true;
+        input.MousePosition = over;
+        input.Wheel = -3f;
+        Stage.Host.RunFrames(2);
+        Assert.Equal(3 * Corvane.Scenes.Menu.CardTemplate.Pitch, menu.List.Offset, 1);
+        Assert.False(menu.List.Listed[0].SceneObject.ActiveSelf);
+
+        // Press on a card and drag it down by two cards: the list follows and no card is chosen.
+        input.MouseHeld[0] = input.MousePressed[0] = true;
+        Stage.Host.RunFrames(1);
+        for (int step = 1; step <= 10; step++)
+        {
+            input.MousePosition = over - new System.Numerics.Vector2(0f, step * 28f * Stage.World.Ui.CanvasScale);
+            Stage.Host.RunFrames(1);
+        }
+        input.MouseHeld[0] = false;
+        input.MouseReleased[0] = true;
+        Stage.Host.RunFrames(1);
+        Assert.Equal(1 * Corvane.Scenes.Menu.CardTemplate.Pitch, menu.List.Offset, 1);
+        Assert.Null(menu.SelectedCard);
+        Assert.True(menu.List.Listed[1].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Upgrading_from_1_0_5_sets_the_best_score_of_every_P_grade_to_ten_million_and_the_audio_offset_to_zero()
     {
         var menu = OpenMenu(f =>
