@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Corvane.Frontend;
 
 /// <summary>
-/// Asks the player for a picture: the desktop's own file chooser (zenity or kdialog, whichever is installed) where one
-/// answers; otherwise the menu shows its own picker over the player's picture folders (<see cref="PictureFiles"/>).
+/// Asks the player for a picture: the desktop's own file chooser (the desktop portal on the session bus, else zenity or
+/// kdialog, whichever is installed) where one answers; otherwise the menu shows its own picker over the player's picture folders (<see cref="PictureFiles"/>).
 /// </summary>
 public static class GalleryPicker
 {
@@ -24,10 +24,12 @@ public static class GalleryPicker
     /// <summary>The folders the in-game picker lists; tests set their own.</summary>
     public static Func<IReadOnlyList<string>> PictureFolders { get; set; } = UserPictureFolders;
 
-    /// <summary>The desktop's chooser: zenity, else kdialog; <see cref="GalleryAnswer.NoChooser"/> when neither runs.</summary>
+    /// <summary>The desktop's chooser: the portal, else zenity, else kdialog; <see cref="GalleryAnswer.NoChooser"/> when none answers.</summary>
     public static GalleryAnswer AskDesktop(CancellationToken cancel)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return GalleryAnswer.NoChooser;
+        var portal = FileChooserPortal.Ask(Title, cancel);
+        if (portal.Answered) return portal;
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (FindProgram("zenity") is { } zenity)
         {
