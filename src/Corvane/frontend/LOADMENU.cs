@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Corvane.Engine;
 using Corvane.Engine.Animation;
 using Corvane.Engine.Audio;
@@ -663,6 +662,4 @@ public class LOADMENU : Component, ISongPanel
     {
         if (Search != null) Search.ValueChanged -= OnSearchChanged;
     }
-
-    internal static string Invariant(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

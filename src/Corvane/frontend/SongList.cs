@@ -90,8 +90,6 @@ public sealed class SongList
         }
     }
 
-    /// <summary>The listed card at <paramref name="index"/> is among those kept active.</summary>
-    public bool InView(SONGCARD card) => card.ListIndex >= 0 && card.ListIndex >= _culled.First && card.ListIndex <= _culled.Last;
 
     /// <summary>The listed cards now in view (active), top to bottom.</summary>
     public IEnumerable<SONGCARD> Shown() => _listed.Where(c => c.SceneObject.ActiveSelf);
