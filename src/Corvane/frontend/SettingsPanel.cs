@@ -240,28 +240,26 @@ public class SettingsPanel : Component
 
     public void AudioOffsetEntered(string text)
     {
-        if (!SettingsText.TryParse(text, out float value))
-        {
-            AudioOffsetField?.SetTextWithoutNotify(SettingsText.Plain(LOADMENU.AOFFSET));
-            Say($"\"{text}\" is not a number of seconds: the audio offset stays {SettingsText.Plain(LOADMENU.AOFFSET)}");
-            return;
-        }
-        LOADMENU.AOFFSET = value;
-        Store.SetFloat(PreferenceKeys.AudioOffset, value);
-        Say("");
+        if (TakeNumber(text, AudioOffsetField, LOADMENU.AOFFSET, "seconds: the audio offset", PreferenceKeys.AudioOffset) is { } value) LOADMENU.AOFFSET = value;
     }
 
     public void JudgeOffsetEntered(string text)
     {
+        if (TakeNumber(text, JudgeOffsetField, LOADMENU.judgevalue, "milliseconds: the judgement offset", PreferenceKeys.JudgeOffset) is { } value) LOADMENU.judgevalue = value;
+    }
+
+    /// <summary>A number typed into an offset field, stored under <paramref name="key"/>; anything else is refused, said, and the field shows the kept value.</summary>
+    private float? TakeNumber(string text, UiTextField? field, float kept, string what, string key)
+    {
         if (!SettingsText.TryParse(text, out float value))
         {
-            JudgeOffsetField?.SetTextWithoutNotify(SettingsText.Plain(LOADMENU.judgevalue));
-            Say($"\"{text}\" is not a number of milliseconds: the judgement offset stays {SettingsText.Plain(LOADMENU.judgevalue)}");
-            return;
+            field?.SetTextWithoutNotify(SettingsText.Plain(kept));
+            Say($"\"{text}\" is not a number of {what} stays {SettingsText.Plain(kept)}");
+            return null;
         }
-        LOADMENU.judgevalue = value;
-        Store.SetFloat(PreferenceKeys.JudgeOffset, value);
+        Store.SetFloat(key, value);
         Say("");
+        return value;
     }
 
     public void ToggleHitSounds()
