@@ -12,4 +12,7 @@ public enum CommandKind
     Install,
     Delete,
     Help,
+
+    /// <summary>--version: the version and the commit of the build.</summary>
+    Version,
 }
