@@ -31,6 +31,7 @@ mime_file=$mime/packages/corvane.xml
 icons=$data_home/icons/hicolor
 marker=.corvane-install
 mime_type=application/x-corvanelevel
+mime_icon=application-x-corvanelevel
 sizes=(16 24 32 48 64 128 256 512)
 
 # The caches desktops read; each tool is optional, and a desktop without it rescans by itself.
@@ -54,7 +55,9 @@ forget_default() {
 remove_files() {
     rm -f "$desktop" "$mime_file"
     for size in "${sizes[@]}"; do
-        rm -f "$icons/${size}x$size/apps/corvane.png" "$icons/${size}x$size/mimetypes/$mime_type.png"
+        rm -f "$icons/${size}x$size/apps/corvane.png" "$icons/${size}x$size/mimetypes/$mime_icon.png"
+        # The size folders go too when nothing else is left in them.
+        rmdir "$icons/${size}x$size/apps" "$icons/${size}x$size/mimetypes" "$icons/${size}x$size" 2>/dev/null || true
     done
     # Only a link that points into our install is ours to remove.
     if [[ -L $bin && $(readlink "$bin") == "$lib/corvane" ]]; then rm -f "$bin"; fi
@@ -109,8 +112,16 @@ else
     ln -sfn "$lib/corvane" "$bin"
 fi
 
-# The menu entry runs the launcher by its full path. Inside Exec, a quoted argument escapes " ` $ \ with a backslash,
-# and the file escapes every backslash once more and % as %%.
+for size in "${sizes[@]}"; do
+    mkdir -p "$icons/${size}x$size/apps" "$icons/${size}x$size/mimetypes"
+    cp "$lib/assets/icons/corvane-$size.png" "$icons/${size}x$size/apps/corvane.png"
+    cp "$lib/assets/icons/$mime_icon-$size.png" "$icons/${size}x$size/mimetypes/$mime_icon.png"
+done
+mkdir -p "$applications" "$mime/packages"
+cp "$lib/share/corvane-mime.xml" "$mime_file.tmp"
+mv -f "$mime_file.tmp" "$mime_file"
+# Last, once everything it names is in place: the menu entry, which runs the launcher by its full path. Inside
+# Exec, a quoted argument escapes " ` $ \ with a backslash, and the file escapes every backslash once more and % as %%.
 quoted=$lib/corvane-open
 quoted=${quoted//\\/\\\\}
 quoted=${quoted//\"/\\\"}
@@ -118,17 +129,14 @@ quoted=${quoted//\`/\\\`}
 quoted=${quoted//\$/\\\$}
 quoted=${quoted//\\/\\\\}
 quoted=${quoted//%/%%}
-mkdir -p "$applications" "$mime/packages"
-entry=$(<"$lib/share/corvane.desktop")
-printf '%s\n' "${entry//@LAUNCHER@/\"$quoted\"}" >"$desktop.tmp"
+while IFS= read -r line || [[ -n $line ]]; do
+    if [[ $line == *@LAUNCHER@* ]]; then
+        printf '%s"%s"%s\n' "${line%%@LAUNCHER@*}" "$quoted" "${line#*@LAUNCHER@}"
+    else
+        printf '%s\n' "$line"
+    fi
+done <"$lib/share/corvane.desktop" >"$desktop.tmp"
 mv -f "$desktop.tmp" "$desktop"
-cp "$lib/share/corvane-mime.xml" "$mime_file.tmp"
-mv -f "$mime_file.tmp" "$mime_file"
-for size in "${sizes[@]}"; do
-    mkdir -p "$icons/${size}x$size/apps" "$icons/${size}x$size/mimetypes"
-    cp "$lib/assets/icons/corvane-$size.png" "$icons/${size}x$size/apps/corvane.png"
-    cp "$lib/assets/icons/$mime_type-$size.png" "$icons/${size}x$size/mimetypes/$mime_type.png"
-done
 refresh
 # Level packages open with Corvane unless the player has chosen another program for them.
 if command -v xdg-mime >/dev/null; then
