@@ -51,6 +51,8 @@ public static class CommandDispatch
                 return DeleteCommand.Run(line, stdout, stderr);
             case CommandKind.Play:
                 return PlayCommand.Run(line, stdout, stderr);
+            case CommandKind.Rejudge:
+                return RejudgeCommand.Run(line, stdout, stderr);
             default:
                 return (openWindow ?? ((l, e) => WindowCommand.Run(l, stdout, e)))(line, stderr);
         }

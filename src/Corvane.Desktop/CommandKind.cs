@@ -11,6 +11,7 @@ public enum CommandKind
     Levels,
     Install,
     Delete,
+    Rejudge,
     Help,
 
     /// <summary>--version: the version and the commit of the build.</summary>

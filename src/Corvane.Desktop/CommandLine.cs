@@ -15,8 +15,10 @@ public sealed class CommandLine
         """
         usage: corvane [--screenshot FILE --frames N] [--vsync] [--msaa auto|on|off] [--input-script FILE [--headless]]   open the game at the title screen
                corvane play LEVEL [--difficulty 0..2] [--autoplay] [--modifier 0..4] [--clock-report] [--frame-report] [window options as above]
+               corvane play --replay FILE [--force] [window options]   show a replay
                corvane check CHART.aff [--mirror] [--write OUT.aff [--sort timing|type]]
-               corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle]
+               corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle] [--replay-out FILE]
+               corvane rejudge REPLAY [--judge-offset-ms N] [--audio-offset-ms N] [--suggest] [--force]
                corvane levels                   list the installed levels (after preparing the built-in ones)
                corvane install FILE...          install level packages
                corvane delete FOLDER --yes      delete an installed level
@@ -85,6 +87,22 @@ public sealed class CommandLine
     /// <summary>Delete's confirmation.</summary>
     public bool Yes { get; private set; }
 
+    /// <summary>Where autoplay writes its replay.</summary>
+    public string? ReplayOut { get; private set; }
+
+    /// <summary>The replay that play shows, or that rejudge plays again.</summary>
+    public string? ReplayFile { get; private set; }
+
+    /// <summary>Rejudge's offsets in place of the recorded ones; null keeps the recorded one.</summary>
+    public int? JudgeOffsetMilliseconds { get; private set; }
+
+    public int? AudioOffsetMilliseconds { get; private set; }
+
+    public bool Suggest { get; private set; }
+
+    /// <summary>A replay of a chart that changed since is played anyway.</summary>
+    public bool Force { get; private set; }
+
     /// <exception cref="CommandLineException">The invocation does not parse; the message says why in one line.</exception>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -116,6 +134,7 @@ public sealed class CommandLine
             : command == tree.Levels ? CommandKind.Levels
             : command == tree.Install ? CommandKind.Install
             : command == tree.Delete ? CommandKind.Delete
+            : command == tree.Rejudge ? CommandKind.Rejudge
             : command == tree.Help ? CommandKind.Help
             : CommandKind.Title;
         line.DataFolder = NullIfEmpty(result.GetValue(tree.Data));
@@ -132,7 +151,19 @@ public sealed class CommandLine
                     line.Autoplay = result.GetValue(tree.Autoplay);
                     line.ClockReport = result.GetValue(tree.ClockReport);
                     line.FrameReport = result.GetValue(tree.FrameReport);
+                    line.ReplayFile = NullIfEmpty(result.GetValue(tree.ReplayIn));
+                    line.Force = result.GetValue(tree.Force);
+                    if (line.ReplayFile == null && string.IsNullOrEmpty(line.Level)) throw new CommandLineException("play needs a LEVEL (or --replay FILE)");
+                    if (line.ReplayFile != null && !string.IsNullOrEmpty(line.Level)) throw new CommandLineException("--replay shows the replay's own level: give no LEVEL with it");
+                    if (line.ReplayFile != null && line.Autoplay) throw new CommandLineException("--replay shows the recorded touches: it does not go with --autoplay");
                 }
+                break;
+            case CommandKind.Rejudge:
+                line.ReplayFile = result.GetValue(tree.ReplayFile);
+                line.JudgeOffsetMilliseconds = result.GetResult(tree.JudgeOffsetMs) is { Implicit: false } ? result.GetValue(tree.JudgeOffsetMs) : null;
+                line.AudioOffsetMilliseconds = result.GetResult(tree.AudioOffsetMs) is { Implicit: false } ? result.GetValue(tree.AudioOffsetMs) : null;
+                line.Suggest = result.GetValue(tree.Suggest);
+                line.Force = result.GetValue(tree.Force);
                 break;
             case CommandKind.Autoplay:
                 line.Level = result.GetValue(tree.AutoplayLevel);
@@ -140,6 +171,7 @@ public sealed class CommandLine
                 line.Modifier = result.GetValue(tree.Modifier);
                 line.OffsetMilliseconds = result.GetValue(tree.OffsetMs);
                 line.Idle = result.GetValue(tree.Idle);
+                line.ReplayOut = NullIfEmpty(result.GetValue(tree.ReplayOut));
                 break;
             case CommandKind.Check:
                 line.CheckArguments = CheckArgumentsOf(result, tree);
@@ -209,7 +241,7 @@ public sealed class CommandLine
                 return elsewhere ? $"{token} does not go with {what}" : $"unknown option \"{token}\"";
             }
             return command == tree.Root
-                ? $"unknown command \"{token}\" (play, check, autoplay, levels, install, delete or help)"
+                ? $"unknown command \"{token}\" (play, check, autoplay, levels, install, delete, rejudge or help)"
                 : $"unexpected argument \"{token}\"";
         }
         foreach (var error in result.Errors)

@@ -49,22 +49,34 @@ internal sealed class CommandTree
                 Report(r, $"unknown sort order \"{r.Tokens[0].Value}\" (timing or type)");
         });
         Yes = Flag("--yes", "really delete");
+        ReplayOut = Text("--replay-out", "FILE", "write the play's replay to FILE");
+        ReplayIn = Text("--replay", "FILE", "show a replay (with its recorded settings) instead of playing");
+        JudgeOffsetMs = Number("--judge-offset-ms", "N", "judge the replay with this judgement offset (ms) instead of the recorded one", -10_000, 10_000);
+        AudioOffsetMs = Number("--audio-offset-ms", "N", "judge the replay as if the audio offset (ms) had been this", -10_000, 10_000);
+        Suggest = Flag("--suggest", "also print the judgement offset that would centre the touches");
+        Force = Flag("--force", "play a replay whose chart changed since it was recorded");
 
-        PlayLevel = new Argument<string>("LEVEL") { Description = "a level folder, or the folder or song name of an installed level" };
+        // Optional only with --replay, which brings its own level; CommandLine says so when it is missing.
+        PlayLevel = new Argument<string>("LEVEL") { Description = "a level folder, or the folder or song name of an installed level", Arity = ArgumentArity.ZeroOrOne };
         AutoplayLevel = new Argument<string>("LEVEL") { Description = "a level folder, or the folder or song name of an installed level" };
         Chart = new Argument<string>("CHART.aff") { Description = "the chart file" };
         Files = new Argument<string[]>("FILE") { Description = "level packages (.corvanelevel)", Arity = ArgumentArity.OneOrMore };
         Folder = new Argument<string>("FOLDER") { Description = "the level's folder name in the data folder" };
+        ReplayFile = new Argument<string>("REPLAY") { Description = "a replay file (.corvanereplay)" };
 
         Play = new Command("play", "open the play screen on a level")
         {
-            PlayLevel, Difficulty, Autoplay, Modifier, ClockReport, FrameReport,
+            PlayLevel, Difficulty, Autoplay, Modifier, ClockReport, FrameReport, ReplayIn, Force,
         };
         AddWindowOptions(Play);
         Check = new Command("check", "read a chart; print its counts, or the format error with its line") { Chart, Mirror, Write, Sort };
         AutoplayCommand = new Command("autoplay", "play a level headless with scripted fingers and print the result")
         {
-            AutoplayLevel, Difficulty, OffsetMs, Modifier, Idle,
+            AutoplayLevel, Difficulty, OffsetMs, Modifier, Idle, ReplayOut,
+        };
+        Rejudge = new Command("rejudge", "play a replay again headless, with other offsets if given, and print its result")
+        {
+            ReplayFile, JudgeOffsetMs, AudioOffsetMs, Suggest, Force,
         };
         Levels = new Command("levels", "prepare the built-in levels, then list the installed levels");
         Install = new Command("install", "install level packages") { Files };
@@ -73,7 +85,7 @@ internal sealed class CommandTree
 
         Root = new RootCommand("Corvane: a rhythm game and chart editor. With no command, the game opens at the title screen.")
         {
-            Data, Play, Check, AutoplayCommand, Levels, Install, Delete, Help,
+            Data, Play, Check, AutoplayCommand, Levels, Install, Delete, Rejudge, Help,
         };
         AddWindowOptions(Root);
         // The window itself is what the program does without a command.
@@ -89,7 +101,7 @@ internal sealed class CommandTree
 
     /// <summary>Every option of every command, by name.</summary>
     public IEnumerable<Option> AllOptions() =>
-        new[] { Root, Play, Check, AutoplayCommand, Levels, Install, Delete }.SelectMany(c => c.Options).Distinct();
+        new[] { Root, Play, Check, AutoplayCommand, Levels, Install, Delete, Rejudge }.SelectMany(c => c.Options).Distinct();
 
     public RootCommand Root { get; }
 
@@ -106,6 +118,22 @@ internal sealed class CommandTree
     public Command Delete { get; }
 
     public Command Help { get; }
+
+    public Command Rejudge { get; }
+
+    public Option<string> ReplayOut { get; }
+
+    public Option<string> ReplayIn { get; }
+
+    public Option<int> JudgeOffsetMs { get; }
+
+    public Option<int> AudioOffsetMs { get; }
+
+    public Option<bool> Suggest { get; }
+
+    public Option<bool> Force { get; }
+
+    public Argument<string> ReplayFile { get; }
 
     public VersionOption Version { get; }
 

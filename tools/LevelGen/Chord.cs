@@ -10,6 +10,11 @@ internal sealed record Chord(string Name, int Root, int[] Intervals)
     public static readonly Chord Em = new("Em", 40, [0, 3, 7]);
     public static readonly Chord E = new("E", 40, [0, 4, 7]);
     public static readonly Chord Dm = new("Dm", 50, [0, 3, 7]);
+    public static readonly Chord Bb = new("Bb", 46, [0, 4, 7]);
+    public static readonly Chord Gm = new("Gm", 43, [0, 3, 7]);
+    public static readonly Chord A = new("A", 45, [0, 4, 7]);
+    public static readonly Chord D = new("D", 50, [0, 4, 7]);
+    public static readonly Chord Bm = new("Bm", 47, [0, 3, 7]);
 
     /// <summary>Whether the note (any octave) belongs to the chord.</summary>
     public bool Contains(int midi)

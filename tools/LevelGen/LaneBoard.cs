@@ -1,19 +1,26 @@
 using Corvane.Chart;
+using Corvane.Judge;
 
 namespace Corvane.Tools.LevelGen;
 
 /// <summary>
-/// Places a chart's notes so that it stays playable with two hands: no note in the quiet stretches, no note on a lane
-/// that a hold occupies, no quick repeat on one lane, and never more than two fingers needed at once. A note that
-/// does not fit its lane moves to the nearest one that is free, or is left out.
+/// Places a chart's notes so that it stays playable with two hands: no note in the quiet stretches (no floor note
+/// where the floor is not shown), no note on a lane that a hold occupies, no quick repeat on one lane, and never more
+/// than two fingers needed at once. A note that does not fit its lane moves to the nearest one that is free, or is
+/// left out.
 /// <para>
 /// Sky notes take a hand of their own: a blue arc the left hand, a red one the right, an arctap the hand on its side
 /// of the sky. While a hand follows an arc, and for a moment either side of it, no other note asks for that hand, so a
 /// floor note under a blue arc goes to lanes 3 and 4. Arcs are placed first and must fit (a plan that does not is a
 /// mistake in the plan); floor notes then find their room around them.
 /// </para>
+/// <para>
+/// A finger put down on a sky note (an arc's start, an arctap) also touches the lane its ray runs on to beyond the
+/// line, and that touch judges the first floor tap open to it there: no floor tap may be on such a lane while it is
+/// open to touches at that moment.
+/// </para>
 /// </summary>
-internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs, bool holdsUnderArcs = true)
+internal sealed class LaneBoard(SongPlan plan, CameraPath camera, int sameLaneGapMs, bool holdsUnderArcs = true)
 {
     private const int HoldTailGapMs = 120;
 
@@ -24,6 +31,12 @@ internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs, bool holdsUnde
     private readonly List<CorHold> _holds = [];
     private readonly List<CorArc> _arcs = [];
     private readonly List<(int Time, Hand Hand)> _arcTaps = [];
+    private readonly List<(int Time, int Lanes)> _skyTouches = [];
+
+    // A floor tap is open to touches from 202 ms before its time until it is LOST, 150 ms after; a tap judged by its
+    // own finger before the sky touch is gone. The window here is wider on both sides, for a player's spread.
+    private const int OpenBeforeMs = 260;
+    private const int GoneAfterMs = 50;
 
     public IReadOnlyList<CorTap> Taps => _taps;
 
@@ -44,10 +57,10 @@ internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs, bool holdsUnde
 
     public bool Tap(int time, int preferredLane)
     {
-        if (plan.IsQuiet(time)) return false;
+        if (plan.IsQuiet(time) || plan.IsFloorQuiet(time)) return false;
         foreach (int lane in LanesFrom(preferredLane))
         {
-            if (!Free(lane, time, time) || SkyNear(LaneHand(lane), time, time) || FingersAt(time) >= 2) continue;
+            if (!Free(lane, time, time) || SkyNear(LaneHand(lane), time, time) || FingersAt(time) >= 2 || SkyTouched(lane, time)) continue;
             _taps.Add(new CorTap { Timing = time, Track = lane });
             return true;
         }
@@ -56,10 +69,10 @@ internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs, bool holdsUnde
 
     public bool Hold(int start, int end, int preferredLane)
     {
-        if (end <= start) return false;
+        if (end <= start || TooShortForItsTicks(start, end)) return false;
         for (int t = start; t <= end; t += 50)
         {
-            if (plan.IsQuiet(t)) return false;
+            if (plan.IsQuiet(t) || plan.IsFloorQuiet(t)) return false;
         }
         if (!holdsUnderArcs && _arcs.Any(a => !a.IsVoid && a.Timing - HandGapMs < end && a.EndTiming + HandGapMs > start)) return false;
         foreach (int lane in LanesFrom(preferredLane))
@@ -87,6 +100,9 @@ internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs, bool holdsUnde
             var hand = ArcHand(arc);
             if (_arcs.Any(a => !a.IsVoid && a.Color == arc.Color && a.Timing < arc.EndTiming && arc.Timing < a.EndTiming))
                 return "an arc of the same colour overlaps it";
+            var before = _arcs.Where(a => !a.IsVoid && a.Color == arc.Color && a.EndTiming > arc.Timing - HandGapMs && a.EndTiming <= arc.Timing).ToList();
+            if (before.Count > 0 && !before.Any(a => Joins(a, arc)))
+                return $"its hand is still on the arc that ends at {before[0].EndTiming} somewhere else";
             if (FloorNoteNear(hand, arc.Timing, arc.EndTiming)) return "a floor note needs its hand";
             if (_arcTaps.Any(a => a.Hand == hand && a.Time > arc.Timing - HandGapMs && a.Time < arc.EndTiming + HandGapMs))
                 return "an arctap needs its hand";
@@ -95,6 +111,8 @@ internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs, bool holdsUnde
                 if (FingersAt(t, arc) > 2) return $"more than two fingers at {t}";
             }
         }
+        var touches = new List<(int Time, int Lanes)>();
+        if (!arc.IsVoid && arc.EndTiming > arc.Timing) touches.Add((arc.Timing, camera.TouchLanes(CameraPath.SkyPoint(arc, arc.Timing), arc.Timing)));
         var own = new List<(int Time, Hand Hand)>();
         foreach (var arcTap in arc.ArcTaps)
         {
@@ -108,11 +126,40 @@ internal sealed class LaneBoard(SongPlan plan, int sameLaneGapMs, bool holdsUnde
                 return $"the hand of its arctap at {t} is in the sky";
             if (FingersAt(t) + own.Count(o => o.Time == t) >= 2) return $"more than two fingers at {t}";
             own.Add((t, hand));
+            touches.Add((t, camera.TouchLanes(CameraPath.SkyPoint(arc, t), t)));
+        }
+        foreach (var (time, lanes) in touches)
+        {
+            var tap = _taps.FirstOrDefault(tap => (lanes & (1 << tap.Track)) != 0 && OpenAt(tap.Timing, time));
+            if (tap is not null) return $"a touch on it at {time} reaches lane {tap.Track}, where the floor tap at {tap.Timing} is open";
         }
         _arcs.Add(arc);
         _arcTaps.AddRange(own);
+        _skyTouches.AddRange(touches);
         return null;
     }
+
+    /// <summary>Whether <paramref name="next"/> starts where <paramref name="arc"/> ends, so the hand carries on without a jump.</summary>
+    private static bool Joins(CorArc arc, CorArc next) =>
+        next.Timing - arc.EndTiming <= 9 && MathF.Abs(arc.XEnd - next.XStart) < 0.1f && arc.YEnd == next.YStart;
+
+    // A hold that has reached the line before a finger's box has met it waits 0.4 s for its first tick, and 200 ms
+    // before its end its remaining ticks take the last one's result: a hold of two ticks or more that is shorter than
+    // that gives every tick LOST to a finger that was on it all along.
+    private const int ShortestHoldOfTicksMs = 600;
+
+    /// <summary>Whether a hold from <paramref name="start"/> to <paramref name="end"/> has two ticks or more but is too short for them to be judged.</summary>
+    private bool TooShortForItsTicks(int start, int end)
+    {
+        float bpm = plan.Timings.Last(t => t.TimeMs <= start).Bpm;
+        return end - start < ShortestHoldOfTicksMs && JudgementPoints.HoldTicks(start, end, bpm) >= 2;
+    }
+
+    /// <summary>Whether a floor tap at <paramref name="tapTime"/> is open to a touch at <paramref name="touchTime"/>.</summary>
+    private static bool OpenAt(int tapTime, int touchTime) => tapTime >= touchTime - GoneAfterMs && tapTime <= touchTime + OpenBeforeMs;
+
+    /// <summary>Whether a sky touch reaches <paramref name="lane"/> while a floor tap there at <paramref name="time"/> is open.</summary>
+    private bool SkyTouched(int lane, int time) => _skyTouches.Any(s => (s.Lanes & (1 << lane)) != 0 && OpenAt(time, s.Time));
 
     /// <summary>Whether the sky already plays the music at <paramref name="time"/>: an arctap there, or a solid arc over it.</summary>
     public bool PlayedInSky(int time) =>

@@ -17,10 +17,14 @@ internal static class LevelFiles
         chart.Save(path, ChartSortMode.Timing);
         var read = new CorChart(new CorvaneAffReader(path));
         int arcTaps = chart.Arcs.Sum(a => a.ArcTaps.Count);
+        // A reader that skips special events sees none; one that reads them must see them all.
+        int specials = File.ReadLines(path).Count(l => l.StartsWith("special(", StringComparison.Ordinal));
         if (read.Taps.Count != chart.Taps.Count || read.Holds.Count != chart.Holds.Count || read.Timings.Count != chart.Timings.Count
-            || read.Arcs.Count != chart.Arcs.Count || read.Arcs.Sum(a => a.ArcTaps.Count) != arcTaps)
+            || read.Arcs.Count != chart.Arcs.Count || read.Arcs.Sum(a => a.ArcTaps.Count) != arcTaps || read.Cameras.Count != chart.Cameras.Count
+            || specials != chart.Specials.Count || (read.Specials.Count != 0 && read.Specials.Count != specials))
             throw new InvalidOperationException($"{path} does not read back as written");
-        return $"{difficulty}.aff: {read.Taps.Count} taps, {read.Holds.Count} holds, {read.Arcs.Count} arcs, {arcTaps} arctaps, {read.Timings.Count} timings";
+        return $"{difficulty}.aff: {read.Taps.Count} taps, {read.Holds.Count} holds, {read.Arcs.Count} arcs, {arcTaps} arctaps, "
+            + $"{read.Timings.Count} timings, {read.Cameras.Count} cameras, {specials} specials";
     }
 
     public static void WriteCover(Picture picture, string jpeg, int quality)

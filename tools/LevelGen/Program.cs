@@ -1,17 +1,18 @@
 using Corvane.Tools.LevelGen;
 
-// Remakes the built-in level (assets/levels) and the test fixture levels (tests/Corvane.Tests/Resources/Levels).
-//   dotnet run --project tools/LevelGen [-- demo | fixtures]
+// Remakes the built-in levels (assets/levels) and the test fixture levels (tests/Corvane.Tests/Resources/Levels).
+//   dotnet run --project tools/LevelGen [-- levels | fixtures | "LEVEL NAME"]
 string root = FindRepositoryRoot();
 string what = args.Length > 0 ? args[0] : "all";
-if (what is not ("all" or "demo" or "fixtures"))
+var levels = BuiltInLevel.All.Where(l => what is "all" or "levels" || string.Equals(what, l.Name, StringComparison.OrdinalIgnoreCase)).ToList();
+if (levels.Count == 0 && what is not "fixtures")
 {
-    Console.Error.WriteLine("usage: levelgen [all|demo|fixtures]");
+    Console.Error.WriteLine($"usage: levelgen [all|levels|fixtures|{string.Join('|', BuiltInLevel.All.Select(l => $"\"{l.Name}\""))}]");
     return 2;
 }
 try
 {
-    if (what is "all" or "demo") DemoLevel.Write(Path.Combine(root, "assets", "levels"));
+    foreach (var level in levels) level.Write(Path.Combine(root, "assets", "levels"));
     if (what is "all" or "fixtures") FixtureLevels.Write(Path.Combine(root, "tests", "Corvane.Tests", "Resources", "Levels"));
     return 0;
 }

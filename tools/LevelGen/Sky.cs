@@ -12,10 +12,6 @@ internal sealed class Sky(SongPlan plan, LaneBoard board)
     public const int Blue = 0;
     public const int Red = 1;
 
-    // The lowest and highest notes of the melody, A3 and A5, span the sky from bottom to top.
-    private const int LowMidi = 57;
-    private const int HighMidi = 81;
-
     private static readonly CorLineType[] Rising = [CorLineType.Si, CorLineType.SiSi, CorLineType.SiSo];
     private static readonly CorLineType[] Falling = [CorLineType.So, CorLineType.SoSo, CorLineType.SoSi];
 
@@ -34,6 +30,13 @@ internal sealed class Sky(SongPlan plan, LaneBoard board)
             Timing = start, EndTiming = end, XStart = R(x0), XEnd = R(x1), LineType = type, YStart = R(y0), YEnd = R(y1),
             Color = color,
         });
+
+    /// <summary>A blue arc on the left and its mirror image in red on the right: both hands make one figure.</summary>
+    public void Mirrored(int start, int end, float x0, float x1, CorLineType type, float y0, float y1)
+    {
+        Arc(start, end, x0, x1, type, y0, y1, Blue);
+        Arc(start, end, 1f - x0, 1f - x1, type, y0, y1, Red);
+    }
 
     /// <summary>A trace arc, drawn only to carry the arctaps at <paramref name="arcTaps"/>.</summary>
     public CorArc Trace(int start, int end, float x0, float x1, CorLineType type, float y0, float y1, params int[] arcTaps)
@@ -60,7 +63,7 @@ internal sealed class Sky(SongPlan plan, LaneBoard board)
     public void Ribbon(int color, int start, int end, bool trace = false)
     {
         var notes = Melody(start, end);
-        var landing = plan.Of(Instrument.Lead).FirstOrDefault(n => n.TimeMs == end) ?? notes[^1];
+        var landing = plan.Melody.FirstOrDefault(n => n.TimeMs == end) ?? notes[^1];
         for (int i = 0; i < notes.Count; i++)
         {
             var from = Spot(notes[i].Midi, color);
@@ -92,17 +95,17 @@ internal sealed class Sky(SongPlan plan, LaneBoard board)
 
     /// <summary>
     /// Where a pitch sits in the sky for a hand: higher notes higher, and further out to the hand's side, so the two
-    /// hands mirror each other.
+    /// hands mirror each other. The tune's lowest and highest notes span the sky from bottom to top.
     /// </summary>
-    public static (float X, float Y) Spot(int midi, int color)
+    public (float X, float Y) Spot(int midi, int color)
     {
-        float p = Math.Clamp((midi - LowMidi) / (float)(HighMidi - LowMidi), 0f, 1f);
+        float p = Math.Clamp((midi - plan.MelodyLowMidi) / (float)(plan.MelodyHighMidi - plan.MelodyLowMidi), 0f, 1f);
         return color == Blue ? (R(0.45f - 0.45f * p), R(p)) : (R(0.55f + 0.45f * p), R(p));
     }
 
     private List<MusicEvent> Melody(int start, int end)
     {
-        var notes = plan.Of(Instrument.Lead).Where(n => n.TimeMs >= start && n.TimeMs < end).ToList();
+        var notes = plan.Melody.Where(n => n.TimeMs >= start && n.TimeMs < end).ToList();
         if (notes.Count == 0) throw new InvalidOperationException($"no melody between {start} and {end} ms");
         return notes;
     }

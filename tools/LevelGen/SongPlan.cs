@@ -1,280 +1,72 @@
 namespace Corvane.Tools.LevelGen;
 
 /// <summary>
-/// The built-in song: 16 bars at 120 BPM (with a break in bar 14 that the chart turns into a stop), 16 bars at 150 BPM,
-/// 8 bars at 120 BPM (the first half of bar 36 reversed, which the chart runs backwards), and a last chord. The music
-/// and the three charts are both made from this one plan, so every note sits on a sound.
+/// A built-in song as a plan: its bars, the chart's tempo changes and the sounds that play. The music and the three
+/// charts are both made from this one plan, so every note sits on a sound. Where no note may be is the plan's to
+/// say: by default only the count-in (the first bar) and the last ring of the music.
 /// </summary>
-internal sealed class SongPlan
+internal abstract class SongPlan
 {
+    /// <summary>How long the last chord rings after the last bar, and the fade over it.</summary>
     public const int TailMs = 1500;
 
-    private static readonly Chord[] ProgressionA = [Chord.Am, Chord.F, Chord.C, Chord.G];
-    private static readonly Chord[] ProgressionB = [Chord.F, Chord.G, Chord.Em, Chord.Am, Chord.F, Chord.G, Chord.C, Chord.E];
+    public IReadOnlyList<Bar> Bars { get; protected init; } = [];
 
-    // A minor pentatonic from A3 to A5: the melody never leaves it, so nothing clashes with the chords.
-    private static readonly int[] Scale = [57, 60, 62, 64, 67, 69, 72, 74, 76, 79, 81];
+    /// <summary>The music's length: the bars and the tail.</summary>
+    public int LengthMs => Bars[^1].EndMs + TailMs;
 
-    // Onsets of a bar's melody in eighths (1 = a note starts); each note lasts until the next onset.
-    private static readonly int[][] Rhythms =
-    [
-        [1, 0, 1, 0, 1, 1, 0, 1],
-        [1, 1, 0, 1, 0, 1, 1, 0],
-        [1, 0, 0, 1, 0, 0, 1, 0],
-        [1, 0, 1, 1, 0, 1, 0, 0],
-        [1, 0, 0, 0, 1, 0, 1, 0],
-    ];
+    /// <summary>The chart's tempo changes, the first at 0.</summary>
+    public IReadOnlyList<Tempo> Timings { get; protected init; } = [];
 
-    private static readonly int[] Cadence = [1, 0, 1, 0, 1, 0, 0, 0];
+    public IReadOnlyList<MusicEvent> Events { get; protected init; } = [];
 
-    public SongPlan()
-    {
-        int t = 0;
-        var bars = new List<Bar>();
-        void Add(int count, float bpm, Chord[] progression, int section, Func<int, BarKind> kind)
-        {
-            for (int i = 0; i < count; i++)
-            {
-                var bar = new Bar(bars.Count, t, bpm, progression[i % progression.Length], kind(i), section);
-                bars.Add(bar);
-                t = bar.EndMs;
-            }
-        }
+    /// <summary>The instrument that plays the tune.</summary>
+    public virtual Instrument MelodyInstrument => Instrument.Lead;
 
-        Add(16, 120f, ProgressionA, 0, i => i switch { 0 => BarKind.Intro, 14 => BarKind.Stop, 15 => BarKind.Fill, _ => BarKind.Normal });
-        Add(16, 150f, ProgressionB, 1, i => i == 15 ? BarKind.Fill : BarKind.Normal);
-        Add(8, 120f, ProgressionA, 2, i => i == 4 ? BarKind.Reverse : BarKind.Normal);
-        Add(1, 120f, [Chord.Am], 3, _ => BarKind.Outro);
-        Bars = bars;
-        LengthMs = t + TailMs;
+    /// <summary>The tune's notes.</summary>
+    public IEnumerable<MusicEvent> Melody => Of(MelodyInstrument);
 
-        var stop = bars.Single(b => b.Kind == BarKind.Stop);
-        var reverse = bars.Single(b => b.Kind == BarKind.Reverse);
-        StopStartMs = stop.StartMs;
-        StopEndMs = stop.EndMs;
-        ReverseStartMs = reverse.StartMs;
-        ReverseEndMs = reverse.StartMs + reverse.LengthMs / 2;
+    /// <summary>The melody's lowest and highest notes (MIDI), which span the sky from bottom to top.</summary>
+    public abstract int MelodyLowMidi { get; }
 
-        Timings =
-        [
-            (0, 120f),
-            (StopStartMs, 0f),
-            (StopEndMs, 120f),
-            (bars.First(b => b.Section == 1).StartMs, 150f),
-            (bars.First(b => b.Section == 2).StartMs, 120f),
-            (ReverseStartMs, -120f),
-            (ReverseEndMs, 120f),
-        ];
+    public abstract int MelodyHighMidi { get; }
 
-        ForwardAgainMs = CatchUpMs() + CatchUpMarginMs;
+    /// <summary>Seed of the Ogg stream's serial number, so that the same music always gives the same bytes.</summary>
+    public abstract int OggSerial { get; }
 
-        Events = MakeEvents(new Rng(0xC0A7A11E));
-    }
+    /// <summary>Where no note may be.</summary>
+    public virtual bool IsQuiet(int timeMs) => timeMs < Bars[1].StartMs || timeMs > Bars[^1].EndMs;
 
-    // A note this close behind the farthest point the field reached before it turned would still meet the arming bar
-    // (202 ms early) or the fail volume (150 ms late) on the field's first pass, so the window reaches a little further.
-    private const int CatchUpMarginMs = 250;
+    /// <summary>Whether a note held from <paramref name="fromMs"/> to <paramref name="toMs"/> stays where notes may be all the while.</summary>
+    public virtual bool Playable(int fromMs, int toMs) => fromMs >= Bars[1].StartMs && toMs <= Bars[^1].EndMs;
 
-    public IReadOnlyList<Bar> Bars { get; }
-
-    public int LengthMs { get; }
-
-    /// <summary>The field stands still from here...</summary>
-    public int StopStartMs { get; }
-
-    /// <summary>...to here.</summary>
-    public int StopEndMs { get; }
-
-    /// <summary>The field runs backwards from here...</summary>
-    public int ReverseStartMs { get; }
-
-    /// <summary>...to here.</summary>
-    public int ReverseEndMs { get; }
-
-    /// <summary>
-    /// From the backwards half bar's end to here the field, running forward again, crosses ground it had already
-    /// carried past the line before it turned: a note there would meet the line (and its fail volume) about a second
-    /// before its time, so no judged note may be in it.
-    /// </summary>
-    public int ForwardAgainMs { get; }
-
-    /// <summary>The chart's tempo changes: time and tempo (beats per line 4).</summary>
-    public IReadOnlyList<(int TimeMs, float Bpm)> Timings { get; }
-
-    public IReadOnlyList<MusicEvent> Events { get; }
-
-    /// <summary>Where no note may be: the count-in, the stop, the backwards half bar and the stretch the field then runs over again.</summary>
-    public bool IsQuiet(int timeMs) =>
-        timeMs < Bars[1].StartMs
-        || (timeMs > StopStartMs && timeMs < StopEndMs) || (timeMs >= ReverseStartMs && timeMs < ForwardAgainMs);
-
-    /// <summary>
-    /// Whether a note held from <paramref name="fromMs"/> to <paramref name="toMs"/> stays clear of the count-in, the
-    /// stop, the backwards half bar and the stretch after it, so that the field runs forward over new ground all the
-    /// while it is played.
-    /// </summary>
-    public bool Playable(int fromMs, int toMs) =>
-        fromMs >= Bars[1].StartMs && !(fromMs < StopEndMs && toMs >= StopStartMs) && !(fromMs < ForwardAgainMs && toMs >= ReverseStartMs);
-
-    /// <summary>
-    /// When the field, running forward after the backwards half bar, is back where it stood as that half bar began:
-    /// the distance it went backwards, tempo times time, made up again section by section.
-    /// </summary>
-    private int CatchUpMs()
-    {
-        double owed = 0;
-        for (int i = 0; i < Timings.Count; i++)
-        {
-            int end = i + 1 < Timings.Count ? Timings[i + 1].TimeMs : LengthMs;
-            float bpm = Timings[i].Bpm;
-            if (Timings[i].TimeMs >= ReverseStartMs && Timings[i].TimeMs < ReverseEndMs && bpm < 0)
-                owed += -bpm * (end - Timings[i].TimeMs);
-            else if (Timings[i].TimeMs >= ReverseEndMs && bpm > 0)
-            {
-                double span = bpm * (double)(end - Timings[i].TimeMs);
-                if (span >= owed) return Timings[i].TimeMs + (int)Math.Ceiling(owed / bpm);
-                owed -= span;
-            }
-        }
-        throw new InvalidOperationException("the field never makes up the ground it went backwards");
-    }
+    /// <summary>Where the floor is not shown, so only the sky plays.</summary>
+    public virtual bool IsFloorQuiet(int timeMs) => false;
 
     /// <summary>The beat length of the bar playing at <paramref name="timeMs"/>.</summary>
-    public int BeatMsAt(int timeMs) => (Bars.LastOrDefault(b => b.StartMs <= timeMs) ?? Bars[0]).BeatMs;
+    public int BeatMsAt(int timeMs) => BarAt(timeMs).BeatMs;
+
+    /// <summary>The bar playing at <paramref name="timeMs"/> (the first before the song starts, the last after it ends).</summary>
+    public Bar BarAt(int timeMs) => Bars.LastOrDefault(b => b.StartMs <= timeMs) ?? Bars[0];
 
     public IEnumerable<MusicEvent> Of(Instrument instrument) => Events.Where(e => e.Instrument == instrument);
 
-    private List<MusicEvent> MakeEvents(Rng rng)
+    /// <summary>A tempo change wherever a bar's tempo or length in beats differs from the bar before.</summary>
+    protected static List<Tempo> TimingsOfBars(IReadOnlyList<Bar> bars)
     {
-        var events = new List<MusicEvent>();
-        foreach (var bar in Bars)
+        var timings = new List<Tempo>();
+        for (int i = 0; i < bars.Count; i++)
         {
-            Drums(bar, events);
-            BassLine(bar, events);
-            events.Add(new MusicEvent(Instrument.Pad, bar.StartMs, bar.Kind == BarKind.Outro ? bar.LengthMs + TailMs : bar.LengthMs, bar.Chord.Root, bar.Kind == BarKind.Stop ? 1.2f : 1f, bar.Chord));
-            if (bar.Kind == BarKind.Stop) events.Add(new MusicEvent(Instrument.Riser, bar.StartMs, bar.LengthMs));
-            if (bar.Kind == BarKind.Reverse) events.Add(new MusicEvent(Instrument.ReverseSwell, bar.StartMs, bar.LengthMs / 2));
-            bool afterBreak = bar.Index > 0 && Bars[bar.Index - 1].Kind is BarKind.Intro or BarKind.Stop or BarKind.Fill;
-            bool sectionStart = bar.Index > 0 && Bars[bar.Index - 1].Section != bar.Section;
-            if (afterBreak || sectionStart || bar.Kind == BarKind.Outro) events.Add(new MusicEvent(Instrument.Crash, bar.StartMs, 2000, 0, 0.8f));
+            if (i == 0 || bars[i].Bpm != bars[i - 1].Bpm || bars[i].Beats != bars[i - 1].Beats)
+                timings.Add(new Tempo(i == 0 ? 0 : bars[i].StartMs, bars[i].Bpm, bars[i].Beats));
         }
-        Melody(rng, events);
+        return timings;
+    }
+
+    /// <summary>Sorted by time (the same sounds in the same order always sort the same way: the noise follows this order).</summary>
+    protected static List<MusicEvent> Sorted(List<MusicEvent> events)
+    {
         events.Sort((a, b) => a.TimeMs.CompareTo(b.TimeMs));
         return events;
-    }
-
-    private static void Drums(Bar bar, List<MusicEvent> events)
-    {
-        int beat = bar.BeatMs;
-        void Hit(Instrument instrument, int offsetMs, float velocity = 1f) =>
-            events.Add(new MusicEvent(instrument, bar.StartMs + offsetMs, instrument == Instrument.OpenHat ? beat : beat / 2, 0, velocity));
-
-        switch (bar.Kind)
-        {
-            case BarKind.Intro:
-                for (int e = 0; e < 8; e++) Hit(Instrument.ClosedHat, e * beat / 2, e % 2 == 0 ? 0.8f : 0.5f);
-                Hit(Instrument.Kick, 0);
-                break;
-            case BarKind.Stop:
-                break;
-            case BarKind.Outro:
-                Hit(Instrument.Kick, 0);
-                break;
-            case BarKind.Fill:
-                Hit(Instrument.Kick, 0);
-                Hit(Instrument.Snare, beat);
-                Hit(Instrument.Kick, 2 * beat);
-                // Sixteenths rising to the next bar.
-                for (int s = 0; s < 4; s++) Hit(Instrument.Snare, 3 * beat + s * beat / 4, 0.5f + 0.15f * s);
-                for (int e = 0; e < 6; e++) Hit(Instrument.ClosedHat, e * beat / 2, 0.5f);
-                break;
-            case BarKind.Reverse:
-                Hit(Instrument.Kick, 2 * beat);
-                Hit(Instrument.Snare, 3 * beat);
-                for (int e = 4; e < 8; e++) Hit(Instrument.ClosedHat, e * beat / 2, 0.6f);
-                break;
-            default:
-                if (bar.Section == 1)
-                {
-                    for (int b = 0; b < 4; b++) Hit(Instrument.Kick, b * beat);
-                    Hit(Instrument.Snare, beat);
-                    Hit(Instrument.Snare, 3 * beat);
-                    for (int s = 0; s < 16; s++) Hit(s % 4 == 2 ? Instrument.OpenHat : Instrument.ClosedHat, s * beat / 4, s % 2 == 0 ? 0.6f : 0.35f);
-                }
-                else
-                {
-                    Hit(Instrument.Kick, 0);
-                    Hit(Instrument.Kick, 2 * beat);
-                    if (bar.Index % 2 == 1) Hit(Instrument.Kick, 5 * beat / 2, 0.8f);
-                    Hit(Instrument.Snare, beat);
-                    Hit(Instrument.Snare, 3 * beat);
-                    for (int e = 0; e < 8; e++) Hit(e == 7 ? Instrument.OpenHat : Instrument.ClosedHat, e * beat / 2, e % 2 == 0 ? 0.7f : 0.45f);
-                }
-                break;
-        }
-    }
-
-    private static void BassLine(Bar bar, List<MusicEvent> events)
-    {
-        if (bar.Kind is BarKind.Intro or BarKind.Stop) return;
-        int root = bar.Chord.Root;
-        if (bar.Kind == BarKind.Outro)
-        {
-            events.Add(new MusicEvent(Instrument.Bass, bar.StartMs, bar.LengthMs, root - 12));
-            return;
-        }
-        int eighth = bar.BeatMs / 2;
-        int first = bar.Kind == BarKind.Reverse ? 4 : 0;
-        for (int e = first; e < 8; e++)
-        {
-            // Driving eighths in the fast section, a bouncing root and octave elsewhere.
-            if (bar.Section != 1 && e % 2 == 1 && e != 3 && e != 7) continue;
-            int note = bar.Section == 1 ? (e % 2 == 0 ? root - 12 : root) : (e == 3 || e == 7 ? root : root - 12);
-            events.Add(new MusicEvent(Instrument.Bass, bar.Eighth(e), eighth * (bar.Section == 1 || e % 2 == 1 ? 1 : 2) * 9 / 10, note, e % 2 == 0 ? 1f : 0.8f));
-        }
-    }
-
-    private void Melody(Rng rng, List<MusicEvent> events)
-    {
-        int degree = 5; // A4
-        int[]? motif = null;
-        foreach (var bar in Bars)
-        {
-            if (bar.Kind is BarKind.Intro or BarKind.Stop or BarKind.Outro) continue;
-            int phrase = bar.Index % 4;
-            int[] rhythm = phrase == 3 ? Cadence : phrase == 2 && motif is not null ? motif : Rhythms[rng.Next(Rhythms.Length)];
-            if (phrase == 0) motif = rhythm;
-            var onsets = new List<int>();
-            for (int e = bar.Kind == BarKind.Reverse ? 4 : 0; e < 8; e++)
-            {
-                if (rhythm[e] == 1) onsets.Add(e);
-            }
-            for (int i = 0; i < onsets.Count; i++)
-            {
-                int slot = onsets[i];
-                int next = i + 1 < onsets.Count ? onsets[i + 1] : 8;
-                // Steps of one or two scale degrees, leaning back toward the middle of the range.
-                int step = rng.Next(5) - 2;
-                if (degree > 8) step -= 1;
-                if (degree < 3) step += 1;
-                degree = Math.Clamp(degree + step, 0, Scale.Length - 1);
-                if (slot % 4 == 0 || next == 8) degree = NearestChordTone(degree, bar.Chord);
-                int start = bar.Eighth(slot);
-                int length = bar.Eighth(next) - start;
-                events.Add(new MusicEvent(Instrument.Lead, start, length * 9 / 10, Scale[degree], slot % 2 == 0 ? 0.9f : 0.75f));
-            }
-        }
-    }
-
-    private static int NearestChordTone(int degree, Chord chord)
-    {
-        for (int distance = 0; distance < Scale.Length; distance++)
-        {
-            foreach (int d in new[] { degree - distance, degree + distance })
-            {
-                if (d >= 0 && d < Scale.Length && chord.Contains(Scale[d])) return d;
-            }
-        }
-        return degree;
     }
 }

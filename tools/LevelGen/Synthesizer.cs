@@ -42,6 +42,10 @@ internal sealed class Synthesizer
             case Instrument.Pad: Pad(e); break;
             case Instrument.Riser: Riser(e); break;
             case Instrument.ReverseSwell: ReverseSwell(e); break;
+            case Instrument.Reese: Reese(e); break;
+            case Instrument.SawLead: SawLead(e); break;
+            case Instrument.Pluck: Pluck(e); break;
+            case Instrument.Bell: Bell(e); break;
         }
     }
 
@@ -242,6 +246,112 @@ internal sealed class Synthesizer
             float high = n - previous * 0.5f;
             previous = n;
             Add(start + i, (float)(high * x * x * x * 0.3), (float)(x - 0.5));
+        }
+    }
+
+    /// <summary>A band-limited saw: the first <paramref name="harmonics"/> partials, each falling off by its number to the power <paramref name="rolloff"/>.</summary>
+    private static double Saw(double phase, int harmonics, double rolloff)
+    {
+        double s = 0;
+        for (int n = 1; n <= harmonics; n++) s += Math.Sin(phase * n) / Math.Pow(n, rolloff);
+        return s;
+    }
+
+    private void Reese(MusicEvent e)
+    {
+        int start = StartFrame(e);
+        double f = Frequency(e.Midi);
+        double length = e.LengthMs / 1000.0;
+        int frames = FrameCount(length + 0.06);
+        double a = 0, b = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            double t = (double)i / _sampleRate;
+            // The two saws beat against each other, slowly, and the tone darkens as the note goes on.
+            a += TwoPi * f * 0.994 / _sampleRate;
+            b += TwoPi * f * 1.006 / _sampleRate;
+            double env = Envelope(t, length, attack: 0.008, decay: 0.2, sustain: 0.8, release: 0.06);
+            double s = Saw(a, 9, 1.3) + Saw(b, 9, 1.3) + Math.Sin(a * 0.5) * 0.8;
+            Add(start + i, (float)(s * env * 0.12 * e.Velocity), (float)(0.15 * Math.Sin(TwoPi * 0.3 * t)));
+        }
+    }
+
+    private void SawLead(MusicEvent e)
+    {
+        double beat = _beatMsAt(e.TimeMs) / 1000.0;
+        SawVoice(e, 0, 1f, 0.15f);
+        SawVoice(e, 0.75 * beat, 0.28f, -0.65f);
+        SawVoice(e, 1.5 * beat, 0.1f, 0.65f);
+    }
+
+    private void SawVoice(MusicEvent e, double delaySeconds, float gain, float pan)
+    {
+        int start = StartFrame(e) + FrameCount(delaySeconds);
+        double f = Frequency(e.Midi);
+        double length = e.LengthMs / 1000.0;
+        int frames = FrameCount(length + 0.08);
+        double[] detune = [0.996, 1.0, 1.004];
+        var phases = new double[detune.Length];
+        for (int i = 0; i < frames; i++)
+        {
+            double t = (double)i / _sampleRate;
+            double env = Envelope(t, length, attack: 0.005, decay: 0.12, sustain: 0.65, release: 0.07);
+            double s = 0;
+            for (int v = 0; v < detune.Length; v++)
+            {
+                phases[v] += TwoPi * f * detune[v] / _sampleRate;
+                s += Saw(phases[v], 8, 1.15);
+            }
+            Add(start + i, (float)(s * env * 0.045 * gain * e.Velocity), pan);
+        }
+    }
+
+    /// <summary>A plucked string (a delay line of noise, smoothed on every pass), panned a little by its pitch.</summary>
+    private void Pluck(MusicEvent e)
+    {
+        int start = StartFrame(e);
+        double f = Frequency(e.Midi);
+        int period = Math.Max(2, (int)Math.Round(_sampleRate / f));
+        var line = new float[period];
+        for (int i = 0; i < period; i++) line[i] = _noise.Noise();
+        double length = e.LengthMs / 1000.0;
+        int frames = FrameCount(length + 0.3);
+        float pan = Math.Clamp((e.Midi - 60) / 30f, -0.6f, 0.6f);
+        int p = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            double t = (double)i / _sampleRate;
+            int q = (p + 1) % period;
+            float value = line[p];
+            line[p] = 0.497f * (line[p] + line[q]);
+            p = q;
+            double damp = t > length ? Math.Max(0, 1 - (t - length) / 0.3) : 1;
+            Add(start + i, (float)(value * damp * 0.22 * e.Velocity), pan);
+        }
+    }
+
+    private void Bell(MusicEvent e)
+    {
+        double beat = _beatMsAt(e.TimeMs) / 1000.0;
+        BellVoice(e, 0, 1f, -0.15f);
+        BellVoice(e, beat, 0.3f, 0.55f);
+    }
+
+    /// <summary>Two-operator FM: a bright strike that mellows as it rings.</summary>
+    private void BellVoice(MusicEvent e, double delaySeconds, float gain, float pan)
+    {
+        int start = StartFrame(e) + FrameCount(delaySeconds);
+        double f = Frequency(e.Midi);
+        double ring = Math.Max(e.LengthMs / 1000.0, 0.4) + 0.8;
+        int frames = FrameCount(ring);
+        for (int i = 0; i < frames; i++)
+        {
+            double t = (double)i / _sampleRate;
+            double index = 2.2 * Math.Exp(-t * 5);
+            double carrier = Math.Sin(TwoPi * f * t + index * Math.Sin(TwoPi * f * 3.5 * t));
+            double partial = Math.Sin(TwoPi * f * 2 * t) * 0.18 * Math.Exp(-t * 6);
+            double env = Math.Min(1, t / 0.002) * Math.Exp(-t * 2.6) * Math.Min(1, (ring - t) / 0.1);
+            Add(start + i, (float)((carrier + partial) * env * 0.16 * gain * e.Velocity), pan);
         }
     }
 

@@ -15,9 +15,7 @@ public static class LevelsCommand
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
         string data = DataFolders.PersistentDataPath;
-        var preferences = PreferencesStore.OpenDefault(stderr.WriteLine);
-        foreach (string problem in LOADDEFAULTS.Prepare(preferences, DataFolders.ReadOnlyDataPath, data)) stderr.WriteLine($"corvane: {problem}");
-        preferences.Flush();
+        GameStart.Prepare(stderr);
 
         foreach (var level in LevelLibrary.List(data))
         {

@@ -7,6 +7,7 @@ using Corvane.Engine.Storage;
 using Corvane.Frontend;
 using Corvane.Gameplay;
 using Corvane.Gameplay.Driver;
+using Corvane.Judge;
 using Corvane.Scenes;
 
 namespace Corvane.Desktop.Commands;
@@ -31,6 +32,8 @@ public static class PlayCommand
         ArgumentNullException.ThrowIfNull(line);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        GameStart.Prepare(stderr);
+        if (line.ReplayFile != null) return ShowReplay(line, stdout, stderr);
         try
         {
             PlayOptions.Apply(line.Level!, line.Difficulty, line.Modifier);
@@ -80,6 +83,62 @@ public static class PlayCommand
         if (meter != null) stdout.WriteLine(meter.Report());
         if (line.FrameReport) stdout.WriteLine(FrameReport(frameTimes, multisampled));
         return code;
+    }
+
+    /// <summary>
+    /// `play --replay FILE`: the play screen on the replay's level with its recorded settings, the recorded touches fed
+    /// frame by frame with their recorded lengths, so that it shows what was played.
+    /// </summary>
+    private static int ShowReplay(CommandLine line, TextWriter stdout, TextWriter stderr)
+    {
+        if (line.Headless)
+        {
+            stderr.WriteLine("corvane: --replay shows a replay in the window; corvane rejudge plays one headless");
+            return CommandDispatch.UsageError;
+        }
+        Replay replay;
+        string? problem;
+        try
+        {
+            replay = ReplayFile.Read(line.ReplayFile!);
+            var h = replay.Header;
+            PlayOptions.Apply(h.Level, h.Difficulty, h.Modifier);
+            if (!line.Force && !ReplayRun.ChartMatches(h, out problem))
+            {
+                stderr.WriteLine($"corvane: {line.ReplayFile}: {problem}");
+                return CommandDispatch.Failure;
+            }
+            LOADMENU.AOFFSET = h.AudioOffset;
+            LOADMENU.judgevalue = h.JudgeOffset;
+            LOADMENU.SCROLLSPEED = h.ScrollSpeed;
+            Time.FixedDeltaTime = h.PhysicsStep;
+        }
+        catch (Exception e) when (e is ReplayFormatException or InvalidDataException or ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"corvane: {line.ReplayFile}: {e.Message}");
+            return CommandDispatch.Failure;
+        }
+
+        ReplayFeeder? feeder = null;
+        World? shown = null;
+        return ScreenRun.Run(line, stdout, stderr, world =>
+            {
+                shown = world;
+                Register(world);
+                world.Scenes.LoadNow(CorPlayerScene.Name);
+                if (world.FindComponent<ReplayRecorder>() is { } recorder) recorder.Enabled = false;
+                feeder = new ReplayFeeder(world, replay, 0f);
+            },
+            endsWithPlay: true,
+            new RaylibHostOptions
+            {
+                FrameLength = () =>
+                {
+                    if (feeder == null || shown == null) return null;
+                    feeder.ScaleTo(shown.Input.ScreenWidth, shown.Input.ScreenHeight);
+                    return feeder.Next();
+                },
+            });
     }
 
     /// <summary>The screens a play can lead to: all of them (restart, quit to the menu, the title screen).</summary>

@@ -16,6 +16,9 @@ namespace Corvane.Desktop.Commands;
 /// </summary>
 public static class ScreenRun
 {
+    /// <summary>The data folder's folder of the window's replays.</summary>
+    public const string ReplaysFolder = "Replays";
+
     /// <summary>Virtual seconds a headless run goes on after its script's last line when the script has no quit.</summary>
     public const double HeadlessTail = 60;
 
@@ -58,6 +61,7 @@ public static class ScreenRun
         finally
         {
             ApplicationExit.Handler = null;
+            ReplayRecorder.SaveFolder = null;
         }
     }
 
@@ -76,8 +80,11 @@ public static class ScreenRun
             ScreenshotPath = line.ScreenshotPath,
             ScreenshotFrame = line.ScreenshotPath != null ? line.ScreenshotFrames : 1,
             ReadDevices = script == null,
+            FrameLength = options.FrameLength,
             Log = stderr,
         });
+        // Every play in the window keeps its replay.
+        ReplayRecorder.SaveFolder = Path.Combine(DataFolders.PersistentDataPath, ReplaysFolder);
         if (script != null)
         {
             host.BeforeFrame += h =>

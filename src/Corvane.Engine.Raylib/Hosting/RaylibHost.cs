@@ -134,8 +134,10 @@ public sealed class RaylibHost : IHost
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!_quit && !Rl.WindowShouldClose())
+        while (!_quit)
         {
+            // The close request lasts one frame: a game that keeps the window open is asked again at the next one.
+            if (Rl.WindowShouldClose() && World.CloseRequested?.Invoke() != false) break;
             if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
             if (_options.ReadDevices) RaylibInput.Poll(World.Input);
             else RaylibInput.PollWindow(World.Input);
@@ -144,6 +146,7 @@ public sealed class RaylibHost : IHost
             double now = clock.Elapsed.TotalSeconds;
             double delta = now - last;
             last = now;
+            if (_options.FrameLength?.Invoke() is double given) delta = given;
 
             Rl.BeginDrawing();
             Rl.ClearBackground(Raylib_cs.Color.Black);

@@ -28,6 +28,12 @@ public sealed class RaylibHostOptions
     /// </summary>
     public bool ReadDevices { get; init; } = true;
 
+    /// <summary>
+    /// Asked before each frame: a length for it (a recorded frame shown again) in place of the real time that passed,
+    /// or null for the real time.
+    /// </summary>
+    public Func<double?>? FrameLength { get; init; }
+
     /// <summary>Where the host reports what it falls back on (no audio device) and what fails.</summary>
     public TextWriter Log { get; init; } = Console.Error;
 }

@@ -28,7 +28,8 @@ internal sealed class InterfacePass
         // Ask for every character first, so one atlas rebuild covers all of this frame's text.
         foreach (var c in _commands)
             if (c.Kind == UiDrawKind.Text && c.Text != null) font.Require(c.Text);
-        font.Update(frame);
+        // Text laid out with stand-ins for the new glyphs is laid out again from the next frame.
+        if (font.Update(frame)) world.Ui.NotifyTextMetricsChanged();
 
         foreach (var c in _commands)
         {

@@ -6,6 +6,7 @@ public sealed class AudioSystem
     private readonly World _world;
     private IAudioBackend _backend = new VirtualAudioBackend();
     private float _masterVolume = 1f;
+    private float _oneShotVolume = 1f;
 
     internal AudioSystem(World world) => _world = world;
 
@@ -35,12 +36,21 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Volume of the one-shots (the effect sounds), 0 to 1, under the master volume; sources are not affected.</summary>
+    public float OneShotVolume
+    {
+        get => _oneShotVolume;
+        set => _oneShotVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>Plays <paramref name="clip"/> once through the low-latency path, overlapping other one-shots.</summary>
     public void PlayOneShot(AudioClip clip, float volume = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (float.IsNaN(volume) || volume <= 0f) return;
-        _backend.PlayOneShot(clip, Math.Min(volume, 1f));
+        if (float.IsNaN(volume)) return;
+        volume = Math.Min(volume, 1f) * _oneShotVolume;
+        if (volume <= 0f) return;
+        _backend.PlayOneShot(clip, volume);
     }
 
     /// <summary>Loads the clip into the backend now, so its first one-shot plays without a delay.</summary>

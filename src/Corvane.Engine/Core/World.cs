@@ -78,6 +78,12 @@ public sealed class World
     /// <summary>Raised at the end of every frame, after drawing and before destructions.</summary>
     public event Action? EndOfFrame;
 
+    /// <summary>
+    /// Asked when the user closes the window: true (or no answer) lets it close; false keeps it open, the game having
+    /// taken the request over (to ask first, and quit itself afterwards).
+    /// </summary>
+    public Func<bool>? CloseRequested { get; set; }
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     public IReadOnlyList<SceneObject> PersistentRoots => _persistentRoots;

@@ -68,6 +68,15 @@ public sealed class HeadlessHost : IHost
         ExitCode = exitCode;
     }
 
+    /// <summary>Closes the (imagined) window as its close button would: the run ends unless the game keeps it open.</summary>
+    /// <returns>Whether the run ends.</returns>
+    public bool RequestClose()
+    {
+        if (World.CloseRequested?.Invoke() == false) return false;
+        Quit();
+        return true;
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames, fewer if something asks to quit.</summary>
     public void RunFrames(long frames)
     {

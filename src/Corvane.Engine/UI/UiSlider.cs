@@ -21,6 +21,13 @@ public sealed class UiSlider : UiSelectable
     /// <summary>Raised with the new value whenever it changes.</summary>
     public event Action<float>? ValueChanged;
 
+    /// <summary>Raised when the pointer goes down on the slider, and when it comes up again.</summary>
+    public event Action? PointerPressed;
+    public event Action? PointerReleased;
+
+    /// <summary>Raised with the value when a drag of the slider ends.</summary>
+    public event Action<float>? DragEnded;
+
     public float MinValue
     {
         get => _min;
@@ -114,7 +121,15 @@ public sealed class UiSlider : UiSelectable
 
     internal override bool DragStartsOnPress => true;
 
-    internal override void OnPointerDown(Vector2 canvasPosition) => SetFromPointer(canvasPosition);
+    internal override void OnPointerDown(Vector2 canvasPosition)
+    {
+        PointerPressed?.Invoke();
+        SetFromPointer(canvasPosition);
+    }
+
+    internal override void OnPointerUp(Vector2 canvasPosition) => PointerReleased?.Invoke();
+
+    internal override void OnEndDrag(Vector2 canvasPosition) => DragEnded?.Invoke(_value);
 
     internal override void OnDrag(Vector2 canvasPosition, Vector2 canvasDelta) => SetFromPointer(canvasPosition);
 

@@ -86,6 +86,15 @@ public sealed class UiSystem
         set => _measure = value ?? ApproximateMeasure;
     }
 
+    /// <summary>
+    /// Counts the changes of what <see cref="MeasureText"/> answers for the same text (a font that gained glyphs):
+    /// layouts kept from before such a change are made again.
+    /// </summary>
+    public int TextMetricsVersion { get; private set; }
+
+    /// <summary>The backend's font now measures some text differently (glyphs were added that were measured as a stand-in).</summary>
+    public void NotifyTextMetricsChanged() => TextMetricsVersion++;
+
     /// <summary>How far (window pixels) the pointer must move while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 

@@ -43,7 +43,7 @@ public sealed class UiText : UiGraphic
         float size = FontSize * pixels;
         if (size <= 0f) return;
         float width = node.CanvasRect.Width * ui.CanvasScale;
-        string shown = Wrap ? _wrapped.Get(_text, size, width, ui.MeasureText) : _text;
+        string shown = Wrap ? _wrapped.Get(_text, size, width, ui.MeasureText, ui.TextMetricsVersion) : _text;
         ui.AddText(output, in node, this, node.CanvasRect, shown, size, size * BaseLineHeight * LineSpacing, Alignment, Wrap,
             DrawColor, OutlineWidth * pixels, OutlineColor);
     }

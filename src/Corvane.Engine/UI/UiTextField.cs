@@ -32,6 +32,7 @@ public sealed class UiTextField : UiSelectable
     private int _measuredCaret = -1;
     private float _measuredSize;
     private Func<string, float, Vector2>? _measuredWith;
+    private int _measuredVersion;
     private float _textWidth;
     private float _caretOffset;
 
@@ -319,14 +320,16 @@ public sealed class UiTextField : UiSelectable
     private void Measure(UiSystem ui, float size)
     {
         var measure = ui.MeasureText;
-        if (ReferenceEquals(_measuredText, _text) && _measuredCaret == _caret && _measuredSize == size && ReferenceEquals(_measuredWith, measure)) return;
-        bool sameText = ReferenceEquals(_measuredText, _text) && _measuredSize == size && ReferenceEquals(_measuredWith, measure);
+        bool sameMetrics = ReferenceEquals(_measuredWith, measure) && _measuredVersion == ui.TextMetricsVersion;
+        if (ReferenceEquals(_measuredText, _text) && _measuredCaret == _caret && _measuredSize == size && sameMetrics) return;
+        bool sameText = ReferenceEquals(_measuredText, _text) && _measuredSize == size && sameMetrics;
         if (!sameText) _textWidth = _text.Length == 0 ? 0f : measure(_text, size).X;
         _caretOffset = _caret == 0 ? 0f : _caret == _text.Length ? _textWidth : measure(_text[.._caret], size).X;
         _measuredText = _text;
         _measuredCaret = _caret;
         _measuredSize = size;
         _measuredWith = measure;
+        _measuredVersion = ui.TextMetricsVersion;
     }
 
     /// <summary>The caret index nearest a canvas point.</summary>

@@ -35,6 +35,8 @@ public class CorGameplayManager : Component
     private readonly List<IChartListConsumer> _consumers = new();
     private int _clockFrame = -1;
     private readonly List<IHitEffects> _effects = new();
+    private readonly List<IGameplayCamera> _cameras = new();
+    private readonly List<IReplayableEvents> _replayable = new();
 
     /// <summary>Fired at the end of every successful <see cref="Load"/>.</summary>
     public event Action? OnChartLoad;
@@ -158,6 +160,8 @@ public class CorGameplayManager : Component
         Chart = chart;
         Length = (int)((float)audio.Length * 1000f);
 
+        FindInWorld(_cameras);
+        foreach (var camera in _cameras) camera.ResetCamera();
         CorAudioManager.Instance?.Load(audio, chart.AudioOffset);
 
         var timingManager = CorTimingManager.Instance;
@@ -175,6 +179,34 @@ public class CorGameplayManager : Component
         OnChartLoad?.Invoke();
         World.Scenes.ReleaseUnusedAssets();
         return true;
+    }
+
+    /// <summary>
+    /// Lays the loaded chart out anew from now, while paused: after an edit, a jump of the play position or a change of
+    /// speed, the notes shown stand where they belong (they are placed at their distance from now when they come into
+    /// view), and play resumes from here with the chart as it is. The beat lines follow the tempo list, and every
+    /// note may be judged again.
+    /// </summary>
+    public void RelayChart()
+    {
+        var chart = Chart;
+        if (chart == null) return;
+        CorTimingManager.Instance?.CalculateBeatlineTimes();
+        FindConsumers();
+        foreach (var consumer in _consumers) consumer.RelayChart(chart);
+        ResetJudge();
+    }
+
+    /// <summary>
+    /// Moves the heard music to the clock, apart by the player's latency offset as the start set them, so that what
+    /// is heard after a jump (or a chart reload) is what the clock says. Before the music's start it waits at the start.
+    /// </summary>
+    public void AlignHeardMusic()
+    {
+        var heard = CorAudioManager.Instance?.SourceACTUAL;
+        if (heard?.Clip == null) return;
+        double at = timing - LOADMENU.AOFFSET;
+        heard.Time = Math.Clamp(at, 0.0, heard.Clip.Length);
     }
 
     /// <summary>Puts the clock back to 0, cleans the managers and forgets the chart.</summary>
@@ -292,8 +324,16 @@ public class CorGameplayManager : Component
                 tap.Judged = false;
             }
         }
-        _effects.Clear();
-        foreach (var o in World.AllObjects()) o.GetComponents(_effects);
+        FindInWorld(_effects);
         foreach (var effects in _effects) effects.ResetJudge();
+        FindInWorld(_replayable);
+        foreach (var events in _replayable) events.ResetJudge();
+    }
+
+    /// <summary>The components of this world that implement <typeparamref name="T"/>; looked up when needed (rarely).</summary>
+    private void FindInWorld<T>(List<T> found) where T : class
+    {
+        found.Clear();
+        foreach (var o in World.AllObjects()) o.GetComponents(found);
     }
 }

@@ -85,6 +85,19 @@ public class CorHoldNoteManager : Component, IChartListConsumer
     public void Clean()
     {
         // The list is emptied below: nothing would hand these objects back or stop these sequences afterwards.
+        ReleaseShown();
+        var holds = Holds;
+        if (holds == null) return;
+        foreach (var hold in holds) SceneBinding?.Destroy(hold);
+        holds.Clear();
+    }
+
+    /// <summary>
+    /// Stops the holds' waiting sequences and hands their pooled objects back; the sequences start again, for the
+    /// whole list, as soon as play is ready.
+    /// </summary>
+    public void ReleaseShown()
+    {
         StopAllSequences();
         notset = true;
         var holds = Holds;
@@ -93,9 +106,7 @@ public class CorHoldNoteManager : Component, IChartListConsumer
         {
             if (hold.TPOBJ is SceneObject shown && !shown.IsDestroyed) shown.SetActive(false);
             hold.TPOBJ = null;
-            SceneBinding?.Destroy(hold);
         }
-        holds.Clear();
     }
 
     /// <summary>Binds a new object to <paramref name="hold"/> and lists it. Used by the editor's commands.</summary>
@@ -105,11 +116,13 @@ public class CorHoldNoteManager : Component, IChartListConsumer
         (Holds ??= new List<CorHold>()).Add(hold);
     }
 
-    /// <summary>Destroys the bound object of <paramref name="hold"/> and takes it off the list.</summary>
+    /// <summary>Destroys the bound object of <paramref name="hold"/> and takes it off the list, with the pooled object showing it.</summary>
     public void Remove(CorHold hold)
     {
         SceneBinding?.Destroy(hold);
         Holds?.Remove(hold);
+        if (hold.TPOBJ is SceneObject shown && !shown.IsDestroyed) shown.SetActive(false);
+        hold.TPOBJ = null;
     }
 
     /// <summary>
@@ -219,4 +232,11 @@ public class CorHoldNoteManager : Component, IChartListConsumer
     void IChartListConsumer.LoadChart(CorChart chart) => Load(chart.Holds);
 
     void IChartListConsumer.CleanChart() => Clean();
+
+    /// <summary>The chart's own list stays: only what is shown goes, and the holds are shown anew from now.</summary>
+    void IChartListConsumer.RelayChart(CorChart chart)
+    {
+        ReleaseShown();
+        Load(chart.Holds);
+    }
 }

@@ -129,11 +129,18 @@ public class CorTapNoteManager : Component, IChartListConsumer
         (Taps ??= new List<CorTap>()).Add(tap);
     }
 
-    /// <summary>Destroys the bound object of <paramref name="tap"/> and takes it off the list.</summary>
+    /// <summary>
+    /// Destroys the bound object of <paramref name="tap"/> and takes it off the list; the pooled object showing it
+    /// (with its line to an arctap) goes back, or the tap would stay on the field after it left the chart.
+    /// </summary>
     public void Remove(CorTap tap)
     {
         SceneBinding?.Destroy(tap);
         Taps?.Remove(tap);
+        if (tap.TPOBJ is SceneObject shown && !shown.IsDestroyed) shown.SetActive(false);
+        tap.TPOBJ = null;
+        if (tap.LINE is LineRenderer line && !line.IsDestroyed) line.SceneObject.SetActive(false);
+        tap.LINE = null;
     }
 
     /// <summary>

@@ -133,6 +133,12 @@ public class CorvaneComposeManager : Component, IPlayDriver
     /// <summary>Where the player's settings are read ("PARTNER"); none reads every setting as unset.</summary>
     public PreferencesStore? Preferences;
 
+    /// <summary>
+    /// While this says so, play does not count in: something must be answered first (the editor's offer to restore
+    /// an autosave of the chart just loaded).
+    /// </summary>
+    public Func<bool>? StartHeld;
+
     // Without a score manager on the screen the driver keeps the pause gate itself, with the same rules.
     private bool _canpauseWithoutScore = true;
     private SequenceHandle? _onpaused;
@@ -368,6 +374,7 @@ public class CorvaneComposeManager : Component, IPlayDriver
             if (gauge != 0) yield return SkillIntroduction(gauge);
         }
 
+        while (StartHeld?.Invoke() == true) yield return null;
         World.Scenes.ReleaseUnusedAssets();
         Getready?.SetActive(true);
         if (GETREADY != null && GETREADY.IsActiveAndEnabled && GETREADY.HasClip(ReadyAnimation)) GETREADY.Play(ReadyAnimation);

@@ -17,4 +17,14 @@ public interface IChartListConsumer
 
     /// <summary>Lets go of the previous chart's lists and objects before another chart comes, or none.</summary>
     void CleanChart();
+
+    /// <summary>
+    /// The loaded chart changed while paused (an edit, a jump of the play position, another speed): everything shown
+    /// goes, and the chart is laid out anew from now, as a fresh load would. The lists stay the chart's own.
+    /// </summary>
+    void RelayChart(CorChart chart)
+    {
+        CleanChart();
+        LoadChart(chart);
+    }
 }

@@ -324,6 +324,9 @@ public class TavProjectManager : Component
 
         gameplay.Load(new CorChart(reader), project.AudioClip);
         CurrentDifficulty = index;
+        // The load put the clock back to the start; what is heard follows it (before the first start, the start
+        // sequence sets the two apart itself).
+        if (shutter && PlayDriver is CorvaneComposeManager { firststart: false }) gameplay.AlignHeardMusic();
         if (shutter) yield return Shutter(open: true);
     }
 

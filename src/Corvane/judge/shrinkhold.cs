@@ -32,7 +32,7 @@ public class shrinkhold : Component, IHoldNoteReceiver
     private const int SettleLead = 200;
 
     private static readonly int AlphaId = Material.PropertyId("_Alpha");
-    private static readonly WaitSeconds UntouchedFirstTick = new(0.4f);
+    private const double UntouchedFirstTickSeconds = 0.4;
 
     public CorHold? HOLD;
 
@@ -103,6 +103,8 @@ public class shrinkhold : Component, IHoldNoteReceiver
     private float _tickInterval;
     private SequenceHandle? _ticks;
     private WaitUntil? _untilTickDue;
+    private WaitUntil? _untilTouchedOrLate;
+    private double _untouchedSince;
     private WaitUntil? _untilEnd;
     private WaitUntil? _untilGoneFromView;
 
@@ -130,6 +132,7 @@ public class shrinkhold : Component, IHoldNoteReceiver
         render ??= REND;
         holdtransform = Transform;
         _untilTickDue = new WaitUntil(TickDue);
+        _untilTouchedOrLate = new WaitUntil(TouchedOrLate);
         _untilEnd = new WaitUntil(EndReached);
         _untilGoneFromView = new WaitUntil(GoneFromView);
     }
@@ -295,7 +298,16 @@ public class shrinkhold : Component, IHoldNoteReceiver
             isready = true;
             if (currentCOMBO == 0 && !didhit)
             {
-                yield return UntouchedFirstTick;
+                // A finger's box reaches the hold a frame or two after the hold reaches the line: once it has, the
+                // first tick comes when it is due, as for a hold touched before. Only a hold left untouched waits
+                // the whole 0.4 s, which a short hold would not outlast.
+                _untouchedSince = Time.GameTime;
+                yield return _untilTouchedOrLate;
+                if (didhit)
+                {
+                    _tickInterval = budget / COMBO;
+                    yield return _untilTickDue;
+                }
             }
             else
             {
@@ -308,6 +320,8 @@ public class shrinkhold : Component, IHoldNoteReceiver
     }
 
     private bool TickDue() => TIME > _tickInterval;
+
+    private bool TouchedOrLate() => didhit || Time.GameTime - _untouchedSince >= UntouchedFirstTickSeconds;
 
     private IEnumerator SingleTick()
     {
@@ -395,7 +409,9 @@ public class shrinkhold : Component, IHoldNoteReceiver
         _ticks = null;
         int n = COMBO - currentCOMBO;
         var score = ACMAN ??= CorScoreManager.Instance.Here(this);
-        if (hitlast) score?.AddPure(n, PureTiming.Exact);
+        // With no tick judged yet there is no last result to take: whether a finger is on the hold decides.
+        bool pure = currentCOMBO == 0 ? canhit || didhit : hitlast;
+        if (pure) score?.AddPure(n, PureTiming.Exact);
         else score?.AddLost(n);
         currentCOMBO = COMBO;
         StartSequence(End());

@@ -6,9 +6,11 @@ using Corvane.Frontend;
 using Corvane.Gameplay;
 using Corvane.Gameplay.Driver;
 using Corvane.Judge;
+using Corvane.Presentation;
 using Corvane.Scenes.Frontend;
 using Corvane.Scenes.Judge;
 using Corvane.Scenes.Player;
+using Corvane.Scenes.Presentation;
 using Corvane.Scenes.Score;
 
 namespace Corvane.Scenes;
@@ -44,7 +46,8 @@ public static class CorPlayerScene
         camera.Depth = 0f;
         camera.ClearFlags = CameraClearFlags.Depth;
         camera.CullingMask = Layers.AllMask & ~(1 << PlayerLayers.Background);
-        GameplayView.Reset(camera);
+        // In its standard view from the start, for the parts built before the camera manager takes it over.
+        CorCameraManager.ApplyStandardView(camera, CorCameraManager.IsWide(camera));
 
         // The clock's manager first: everything after reads this frame's time.
         var gameplayObject = new SceneObject(world, "GameplayManager");
@@ -78,6 +81,7 @@ public static class CorPlayerScene
         // After the touch handlers: it records the fingers as they took them.
         new SceneObject(world, "ReplayRecorder").AddComponent<ReplayRecorder>();
         notes.Pool.BG = ui.Background;
+        var presentation = PresentationSceneParts.Build(world, camera, art, floor, ui, notes.Pool);
         var mirror = backdrop.SceneObject.AddComponent<BackdropMirror>();
         mirror.Source = ui.Background;
         mirror.Target = backdrop;
@@ -122,8 +126,10 @@ public static class CorPlayerScene
             Preferences = world.Preferences,
         };
         driverObject.AddComponent(driver);
-        ui.Wire(driver);
+        var editor = EditorInterface.Build(world, ui, art, project, driver);
+        ui.Wire(driver, editor.Controls.Leave);
         driverObject.AddComponent<PauseKeys>().Driver = driver;
+        arcs.SceneBinding = NoteSceneBinding.Shared;
 
         return new PlayerScene
         {
@@ -143,11 +149,13 @@ public static class CorPlayerScene
             Autoplay = autoplay,
             DesktopFingers = desktopFingers,
             Interface = ui,
+            Presentation = presentation,
             Score = score,
             Project = project,
             Shutter = shutter,
             SceneShutter = sceneShutter,
             Driver = driver,
+            Editor = editor,
         };
     }
 

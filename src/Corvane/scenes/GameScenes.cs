@@ -11,5 +11,6 @@ public static class GameScenes
         world.Scenes.Register(TitleScene.Name, TitleScene.Build);
         world.Scenes.Register(MenuScene.Name, MenuScene.Build);
         world.Scenes.Register(CorPlayerScene.Name, CorPlayerScene.Build);
+        world.Scenes.Register(CalibrationScene.Name, CalibrationScene.Build);
     }
 }

@@ -200,6 +200,23 @@ public sealed class AudioSourceTests
         Assert.All(host.Audio.RecentOneShots, r => Assert.Equal(0.5, r.StartTime, 9));
     }
 
+    [Fact]
+    public void TheOneShotVolumeScalesTheWorldsOneShotsOnlyAndSilencesThemAtZero()
+    {
+        var (host, source) = Play(2.0);
+        var hit = ClipFiles.Clip(0.25);
+        host.World.Audio.OneShotVolume = 0.5f;
+        host.World.Audio.PlayOneShot(hit, 0.8f);
+        host.World.Audio.PlayOneShot(hit, 3f);
+        host.World.Audio.OneShotVolume = 0f;
+        host.World.Audio.PlayOneShot(hit);
+
+        Assert.Equal([0.4f, 0.5f], host.Audio.RecentOneShots.Select(r => r.Volume));
+        Assert.Equal(1f, source.Volume);
+        host.World.Audio.OneShotVolume = 7f;
+        Assert.Equal(1f, host.World.Audio.OneShotVolume);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(-1f, 0f)]

@@ -192,4 +192,22 @@ public sealed class HeadlessHostTests
 
         protected internal override void FixedUpdate() => Steps++;
     }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ClosingTheWindowEndsTheRunUnlessTheGameKeepsItOpen(bool? answer, bool ends)
+    {
+        var host = new HeadlessHost();
+        int asked = 0;
+        if (answer is { } a) host.World.CloseRequested = () => { asked++; return a; };
+
+        Assert.Equal(ends, host.RequestClose());
+
+        Assert.Equal(ends, host.QuitRequested);
+        Assert.Equal(answer == null ? 0 : 1, asked);
+        host.RunFrames(3);
+        Assert.Equal(ends ? 0 : 3, host.FramesRun);
+    }
 }

@@ -51,6 +51,24 @@ public sealed class UiDrawCommandTests
         Assert.Equal("hello world foo", scene.DrawnBy(label).Single().Text);
     }
 
+    [Fact]
+    public void WrappedTextIsLaidOutAgainOnceTheFontMeasuresItsGlyphsDifferently()
+    {
+        // A font that lacks a glyph measures it as a narrow stand-in until it has loaded it.
+        float perCharacter = 5f;
+        Func<string, float, Vector2> measure = (text, size) => new Vector2(text.Length * perCharacter, size);
+        scene.Ui.MeasureText = measure;
+        var label = scene.Box("Label", new Rect(0, 0, 150, 300)).AddComponent<UiText>();
+        label.Text = "\u8C31\u9762\u7F16\u8F91\u5668\u7528\u6237\u534F\u8BAE\u4E66\u554A";
+        Assert.Equal(label.Text, scene.DrawnBy(label).Single().Text);
+
+        perCharacter = 25f;
+        scene.Ui.NotifyTextMetricsChanged();
+
+        // 100 pixels wide: four characters of 25 pixels a line.
+        Assert.Equal("\u8C31\u9762\u7F16\u8F91\n\u5668\u7528\u6237\u534F\n\u8BAE\u4E66\u554A", scene.DrawnBy(label).Single().Text);
+    }
+
     public static TheoryData<UiImageFill, UiFillOrigin, Rect, Rect> Fills => new()
     {
         // image at canvas (0, 0, 300, 150) = window pixels (0, 620, 200, 100); fill amount 0.25

@@ -15,6 +15,22 @@ public sealed class UiSliderTests
         slider.ValueChanged += changes.Add;
     }
 
+    [Fact]
+    public void APressAndADragAreToldWhenTheyBeginAndEndWithTheValueTheDragLeft()
+    {
+        var events = new List<string>();
+        slider.MaxValue = 10f;
+        slider.PointerPressed += () => events.Add("down");
+        slider.PointerReleased += () => events.Add("up");
+        slider.DragEnded += v => events.Add($"end {v:0.#}");
+
+        scene.Press(new Vector2(200, 120));
+        scene.DragTo(new Vector2(400, 120));
+        scene.Release(new Vector2(400, 120));
+
+        Assert.Equal(["down", "up", "end 7.5"], events);
+    }
+
     [Theory]
     [InlineData(0f, 10f, false, 0.25f, 2.5f)]
     [InlineData(0f, 10f, true, 0.26f, 3f)]

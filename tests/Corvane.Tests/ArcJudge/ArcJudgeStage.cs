@@ -74,13 +74,16 @@ internal sealed class ArcJudgeStage : IDisposable
     /// frame of the play with the chart time, to press keys, move the mouse or put fingers down; without it the
     /// autoplay plays.
     /// </summary>
-    public ResultSummary Drive(string chartBody, double seconds, Action<HeadlessHost, int>? drive)
+    public ResultSummary Drive(string chartBody, double seconds, Action<HeadlessHost, int>? drive) => DriveBpm(120, chartBody, seconds, drive);
+
+    /// <summary><see cref="Drive"/> at another tempo than 120.</summary>
+    public ResultSummary DriveBpm(double bpm, string chartBody, double seconds, Action<HeadlessHost, int>? drive)
     {
         string folder = Path.Combine(DataFolder, "Arcs");
         Directory.CreateDirectory(folder);
         File.WriteAllLines(Path.Combine(folder, "CORVANE.txt"), ["Arcs", "Test", "Test", "120", "8", "5", "2", "LIGHT", "Test"]);
         WavWriter.Write(Path.Combine(folder, "base.wav"), new float[(int)(seconds * 8000)], 8000, 1);
-        File.WriteAllText(Path.Combine(folder, "2.aff"), "AudioOffset:0\n-\ntiming(0,120.00,4.00);\n" + chartBody);
+        File.WriteAllText(Path.Combine(folder, "2.aff"), FormattableString.Invariant($"AudioOffset:0\n-\ntiming(0,{bpm:0.00},4.00);\n") + chartBody);
         PlayOptions.Apply(folder, 2, 0);
 
         int pure = 0, lost = 0;

@@ -27,11 +27,11 @@ internal sealed class AutoplayStage : IDisposable
     /// <summary>The chart played, as read from the level's file.</summary>
     public CorChart Chart { get; private set; } = null!;
 
-    /// <summary>Copies a fixture level (or the built-in demo level) and plays it; null only if the play never ended.</summary>
+    /// <summary>Copies a fixture level (or a built-in level, by its name) and plays it; null only if the play never ended.</summary>
     public ResultSummary Play(string level, int difficulty, int offsetMs = 0, bool idle = false, int modifier = 0, Action<HeadlessHost>? everyFrame = null,
         double frameStep = HeadlessHost.DefaultFrameStep, Func<double>? frameLength = null)
     {
-        string source = level == DemoLevel ? LevelFixtures.BuiltInLevel(level) : LevelFixtures.Source(level);
+        string source = LevelFixtures.BuiltInNames.Contains(level) ? LevelFixtures.BuiltInLevel(level) : LevelFixtures.Source(level);
         string folder = LevelFixtures.CopyTo(source, Path.Combine(DataFolder, level));
         Chart = new CorChart(new CorvaneAffReader(Path.Combine(folder, difficulty + ".aff"), modifier == 4));
         PlayOptions.Apply(folder, difficulty, modifier);

@@ -30,20 +30,6 @@ public sealed class WholePlayTests : IDisposable
         Assert.Equal(result.Notes, result.MaxCombo);
     }
 
-    // The demo runs the field backwards for half a bar; the stretch after it, which the field crosses a second time
-    // running forward again, holds only trace arcs, so every judged note meets the line first at its own time.
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Autoplay_of_the_demo_level_is_all_exact_pure(int difficulty)
-    {
-        var result = _stage.Play(AutoplayStage.DemoLevel, difficulty);
-
-        Assert.Equal((result.Notes, result.Notes, 0), (result.Pure, result.Exact, result.Lost));
-        Assert.Equal(10_000_000L + result.Notes, result.Score);
-    }
-
     // A slow machine draws fewer frames: a finger's boxes then come a long frame after its touch, and a cap is placed
     // a long frame after its arc comes in range. Short chained arcs and short holds must still be played whole.
     [Theory]

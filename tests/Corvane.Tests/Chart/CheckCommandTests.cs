@@ -26,8 +26,8 @@ public sealed class CheckCommandTests : IDisposable
         Assert.Equal(code, actualCode);
     }
 
-    // CR LF line ends, no line break at the end, records out of order, a blank line, a special event and a line
-    // with a leading blank, which are both skipped.
+    // CR LF line ends, no line break at the end, records out of order, a blank line and a line with a leading blank,
+    // which are skipped, and a special event, which is kept but not counted.
     // The note total: 3 taps, 4 arctaps, the hold of 1500..2500 at 150 bpm ticks every 200 ms after its start (4), the
     // one of no length none, the solid arc of 500 ms with its own head one tick 200 ms in, the trace arcs none.
     private const string SamplerCounts = "ok timings=2 taps=3 holds=2 arcs=3 arctaps=4 cameras=2 audiooffset=-35 last=6000 notes=12";
@@ -82,6 +82,7 @@ public sealed class CheckCommandTests : IDisposable
         Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
     }
 
+    // The special event travels with the chart: a save no longer drops it.
     [Fact]
     public void WriteSortsByTimeUnlessTold()
     {
@@ -90,7 +91,7 @@ public sealed class CheckCommandTests : IDisposable
         Check(Fixture("sampler.aff"), "--write", written);
 
         Assert.Equal(
-            ["AudioOffset:-35", "-", "timing(0,150.00,4.00);", "camera(0,0,100,0,0,0,0,l,500);", "(1000,1);", "hold(1000,1000,3);",
+            ["AudioOffset:-35", "-", "timing(0,150.00,4.00);", "camera(0,0,100,0,0,0,0,l,500);", "special(500,text,in,Hello);", "(1000,1);", "hold(1000,1000,3);",
              "hold(1500,2500,2);", "(2000,4);", "arc(2500,4000,0.50,0.50,s,1.00,1.00,0,none,true)[arctap(2600),arctap(3000),arctap(3900)];",
              "arc(3000,3500,0.00,1.00,si,1.00,0.00,0,none,false);", "timing(4000,75.00,4.00);",
              "arc(4000,4200,0.00,0.50,b,0.00,0.50,1,none,true)[arctap(4100)];", "(5500,3);", "camera(6000,0,0,0,0,0,0,reset,0);"],

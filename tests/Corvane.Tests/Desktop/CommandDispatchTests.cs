@@ -64,11 +64,14 @@ public sealed class CommandDispatchTests : IDisposable
     [Fact]
     public void AutoplayOfAMissingLevelSaysWhyAndExitsWith1()
     {
-        var (code, stdout, stderr, _) = Run("autoplay", "levels/base");
+        var (code, stdout, stderr, _) = Run("autoplay", "levels/base", "--data", _folder);
         Assert.Equal(1, code);
         Assert.Equal("", stdout);
-        Assert.StartsWith("corvane: ", stderr);
-        Assert.Single(stderr.Trim().Split('\n'));
+        // One line about the level, after any about built-in levels the start could not prepare.
+        var lines = stderr.Trim().Split('\n');
+        Assert.All(lines, l => Assert.StartsWith("corvane: ", l));
+        Assert.Single(lines, l => l.Contains("levels/base", StringComparison.Ordinal));
+        Assert.All(lines.SkipLast(1), l => Assert.Contains("Source directory does not exist", l));
     }
 
     [Fact]

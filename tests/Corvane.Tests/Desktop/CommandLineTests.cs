@@ -61,6 +61,18 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void TheReplayCommandsTakeTheirFilesAndOffsetsAndLeaveUngivenOffsetsToTheRecording()
+    {
+        Assert.Equal("o.corvanereplay", Parse("autoplay L --replay-out o.corvanereplay").ReplayOut);
+        var show = Parse("play --replay r.corvanereplay --force");
+        Assert.Equal((CommandKind.Play, "r.corvanereplay", true, null), (show.Command, show.ReplayFile, show.Force, show.Level));
+        var plain = Parse("rejudge r.corvanereplay");
+        Assert.Equal((CommandKind.Rejudge, "r.corvanereplay", (int?)null, (int?)null, false), (plain.Command, plain.ReplayFile, plain.JudgeOffsetMilliseconds, plain.AudioOffsetMilliseconds, plain.Suggest));
+        var moved = Parse("rejudge r.corvanereplay --judge-offset-ms -12 --audio-offset-ms 0 --suggest");
+        Assert.Equal((-12, 0, true), (moved.JudgeOffsetMilliseconds, moved.AudioOffsetMilliseconds, moved.Suggest));
+    }
+
+    [Fact]
     public void AutoplayTakesANegativeOffsetAndDefaultsToTheHardestChart()
     {
         var line = Parse("autoplay L --offset-ms -45 --idle");
@@ -86,10 +98,16 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("frobnicate", "unknown command \"frobnicate\" (play, check, autoplay, levels, install, delete or help)")]
+    [InlineData("frobnicate", "unknown command \"frobnicate\" (play, check, autoplay, levels, install, delete, rejudge or help)")]
     [InlineData("--frobnicate", "unknown option \"--frobnicate\"")]
     [InlineData("-x", "unknown option \"-x\"")]
-    [InlineData("play", "play needs a LEVEL folder")]
+    [InlineData("play", "play needs a LEVEL (or --replay FILE)")]
+    [InlineData("play L --replay r.corvanereplay", "--replay shows the replay's own level: give no LEVEL with it")]
+    [InlineData("play --replay r.corvanereplay --autoplay", "--replay shows the recorded touches: it does not go with --autoplay")]
+    [InlineData("rejudge", "rejudge needs a REPLAY")]
+    [InlineData("rejudge r --judge-offset-ms x", "--judge-offset-ms needs a whole number, not \"x\"")]
+    [InlineData("rejudge r --offset-ms 3", "--offset-ms does not go with rejudge")]
+    [InlineData("autoplay L --replay-out", "--replay-out needs a value")]
     [InlineData("autoplay --idle", "autoplay needs a LEVEL folder")]
     [InlineData("play A B", "unexpected argument \"B\"")]
     [InlineData("--data", "--data needs a value")]

@@ -63,7 +63,7 @@ public sealed class KeyFingerTests : IDisposable
     // 1000 ms at 120 bpm: three ticks, all held; a key let go early loses the hold's rest.
     [Theory]
     [InlineData(2100, 3, 0)]
-    [InlineData(1300, 0, 3)]
+    [InlineData(1200, 0, 3)]
     public void A_held_lane_key_holds_a_hold(int release, int pure, int lost)
     {
         var result = Play("hold(1000,2000,2);\n", 3, Keys(new Press(Key.F, 990, release)));

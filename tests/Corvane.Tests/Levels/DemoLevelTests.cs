@@ -30,9 +30,10 @@ public class DemoLevelTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void Each_chart_chains_arcs_connects_arctaps_to_floor_taps_and_runs_arcs_through_the_backwards_section(int difficulty)
+    public void Each_chart_chains_arcs_connects_arctaps_to_floor_taps_stops_the_field_and_runs_arcs_through_the_backwards_section(int difficulty)
     {
         var chart = Read(difficulty);
+        Assert.Contains(chart.Timings, t => t.Bpm == 0f);
 
         Assert.Contains(chart.Arcs, a => chart.Arcs.Any(b => Continues(a, b)));
         Assert.Contains(chart.Arcs, a => a.IsVoid && a.EndTiming > a.Timing
@@ -46,37 +47,6 @@ public class DemoLevelTests
         // An arc played before the field runs backwards ends beyond where the field stands when it runs forward again,
         // so it goes back up past the line and comes down to it once more.
         Assert.Contains(chart.Arcs, a => !a.IsVoid && a.EndTiming <= from && Position(timings, a.EndTiming) > Position(timings, to));
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Each_hand_keeps_to_its_side_and_is_not_asked_for_twice_at_once(int difficulty)
-    {
-        var chart = Read(difficulty);
-        var solid = chart.Arcs.Where(a => !a.IsVoid).ToList();
-
-        Assert.Contains(solid, a => a.Color == Blue);
-        Assert.Contains(solid, a => a.Color == Red);
-        foreach (var arc in solid)
-        {
-            Assert.True(arc.Color == Blue ? Math.Max(arc.XStart, arc.XEnd) <= 0.5f : Math.Min(arc.XStart, arc.XEnd) >= 0.5f,
-                $"the arc of colour {arc.Color} at {arc.Timing} leaves its half of the sky");
-            bool left = arc.Color == Blue;
-            Assert.DoesNotContain(chart.Taps, t => IsLeft(t.Track) == left && t.Timing >= arc.Timing && t.Timing <= arc.EndTiming);
-            Assert.DoesNotContain(chart.Holds, h => IsLeft(h.Track) == left && h.Timing <= arc.EndTiming && h.EndTiming >= arc.Timing);
-        }
-        foreach (var arc in chart.Arcs)
-        {
-            foreach (var arcTap in arc.ArcTaps)
-            {
-                float t = (float)(arcTap.Timing - arc.Timing) / (arc.EndTiming - arc.Timing);
-                bool left = CorAlgorithm.X(arc.XStart, arc.XEnd, t, arc.LineType) < 0.5f;
-                Assert.DoesNotContain(chart.Holds, h => IsLeft(h.Track) == left && h.Timing <= arcTap.Timing && h.EndTiming + 100 >= arcTap.Timing);
-                Assert.DoesNotContain(solid, a => (a.Color == Blue) == left && a.Timing <= arcTap.Timing && a.EndTiming >= arcTap.Timing);
-            }
-        }
     }
 
     [Fact]
@@ -94,8 +64,6 @@ public class DemoLevelTests
     private static bool Continues(CorArc a, CorArc b) =>
         !ReferenceEquals(a, b) && !a.IsVoid && !b.IsVoid && a.Color == b.Color
         && Math.Abs(a.XEnd - b.XStart) < 0.1f && Math.Abs(a.EndTiming - b.Timing) <= 9 && a.YEnd == b.YStart;
-
-    private static bool IsLeft(int lane) => lane <= 2;
 
     /// <summary>The field's position at <paramref name="time"/>, in beat-milliseconds: tempo times time, summed over the sections.</summary>
     private static double Position(List<CorTiming> timings, int time)

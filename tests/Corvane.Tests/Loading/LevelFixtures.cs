@@ -17,6 +17,9 @@ internal static class LevelFixtures
         return folder;
     }
 
+    /// <summary>The built-in levels, in the order the first start looks for them.</summary>
+    public static readonly string[] BuiltInNames = ["Du Vazi Dezo", "Ziraredud Ovadov", "Vavidida"];
+
     public static string BuiltInLevel(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -15,9 +15,14 @@ namespace Corvane.Tests.Player;
 /// </summary>
 internal sealed class PlayerStage : IDisposable
 {
-    public PlayerStage()
+    private readonly bool _keepFolder;
+
+    /// <param name="dataFolder">A data folder to run on again (a new start of the game); by default a fresh one.</param>
+    /// <param name="keepFolder">The data folder is the caller's, left in place at the end.</param>
+    public PlayerStage(string? dataFolder = null, bool keepFolder = false)
     {
-        DataFolder = Directory.CreateTempSubdirectory("corvane-player-").FullName;
+        _keepFolder = keepFolder;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("corvane-player-").FullName;
         DataFolders.Configure(DataFolder, null);
         LOADMENU.RestoreInitialValues();
         CorScoreManager.ResetHandOver();
@@ -58,6 +63,7 @@ internal sealed class PlayerStage : IDisposable
         LOADMENU.RestoreInitialValues();
         DataFolders.Configure(null, null);
         Time.TimeScale = 1f;
+        if (_keepFolder) return;
         try
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -44,14 +44,24 @@ public class KeyHints : Component
         Put(Labels[5], ui, camera, Sky(SkyKeyFingers.RightPoint), 0f);
     }
 
-    /// <summary>Fully shown until the music has run <see cref="ShowSeconds"/>, then fading.</summary>
+    /// <summary>
+    /// Fully shown until the music has run <see cref="ShowSeconds"/>, then fading, and gone for good once faded; hidden
+    /// under the pause screen and the editor, whose bars they would cover.
+    /// </summary>
     private float Alpha()
     {
+        if (_faded) return 0f;
+        var driver = CorvaneComposeManager.Instance.Here(this);
+        if (driver?.PAUSECANVAS is { ActiveInHierarchy: true }) return 0f;
         var gameplay = CorGameplayManager.Instance.Here(this);
         if (gameplay == null || !gameplay.IsPlaying) return 1f;
         float played = gameplay.Timing / 1000f;
-        return Math.Clamp(1f - (played - ShowSeconds) / FadeSeconds, 0f, 1f);
+        float alpha = Math.Clamp(1f - (played - ShowSeconds) / FadeSeconds, 0f, 1f);
+        _faded = alpha <= 0f;
+        return alpha;
     }
+
+    private bool _faded;
 
     private void Write(KeyBindings bindings)
     {

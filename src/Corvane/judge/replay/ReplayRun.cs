@@ -55,8 +55,7 @@ public static class ReplayRun
         }
         var recorder = host.World.FindComponent<ReplayRecorder>();
         if (recorder != null) recorder.Enabled = false;
-        var fingers = new ReplayFingerSource();
-        host.World.Fingers.AddSource(fingers);
+        var feeder = new ReplayFeeder(host.World, replay, shift);
 
         var wall = Stopwatch.StartNew();
         bool started = host.RunUntil(() =>
@@ -72,24 +71,17 @@ public static class ReplayRun
             return null;
         }
 
-        host.World.PhysicsOwed = h.PhysicsOwed;
-        int k = 0;
-        gameplay.ClockFeed = () => replay.Frames[k].Clock;
-        int shown = 0;
-        for (; k < replay.Frames.Count && CorScoreManager.LastResult == null && !host.QuitRequested; k++)
+        while (CorScoreManager.LastResult == null && !host.QuitRequested && feeder.Next() is double delta)
         {
-            var frame = replay.Frames[k];
-            shown = shift == 0f ? k : FrameAt(replay, frame.Clock - shift, shown);
-            fingers.Show(replay, shown);
-            if (frame.Width > 0 && frame.Height > 0)
+            var (width, height) = feeder.ScreenSize;
+            if (width > 0 && height > 0)
             {
-                host.ScreenWidth = frame.Width;
-                host.ScreenHeight = frame.Height;
+                host.ScreenWidth = width;
+                host.ScreenHeight = height;
             }
-            host.RunFrame(frame.Delta);
+            host.RunFrame(delta);
         }
-        gameplay.ClockFeed = null;
-        fingers.Show(replay, -1);
+        feeder.Stop();
         // A play judged by other windows may end where the recording did not decide it yet; the music runs on.
         host.RunUntil(() => CorScoreManager.LastResult != null, gameplay.Length / 1000.0 + HeadlessAutoplay.Slack);
         problem = CorScoreManager.LastResult == null ? "the end of the play was never decided" : null;
@@ -118,15 +110,5 @@ public static class ReplayRun
         }
         problem = null;
         return true;
-    }
-
-    /// <summary>The last recorded frame whose clock is at most <paramref name="clock"/>, searched on from <paramref name="from"/>; -1 before the first.</summary>
-    private static int FrameAt(Replay replay, float clock, int from)
-    {
-        var frames = replay.Frames;
-        if (from < 0) from = 0;
-        while (from > 0 && frames[from].Clock > clock) from--;
-        while (from + 1 < frames.Count && frames[from + 1].Clock <= clock) from++;
-        return frames.Count > 0 && frames[from].Clock <= clock ? from : -1;
     }
 }

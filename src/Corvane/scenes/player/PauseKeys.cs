@@ -4,7 +4,7 @@ using Corvane.Gameplay;
 
 namespace Corvane.Scenes.Player;
 
-/// <summary>Escape and Space work the pause button: they pause while playing and resume from the pause screen.</summary>
+/// <summary>Escape and Space work the pause button: they pause while playing and resume from the pause screen, unless the editor asks something.</summary>
 public class PauseKeys : Component
 {
     public CorvaneComposeManager? Driver;
@@ -14,6 +14,8 @@ public class PauseKeys : Component
         var input = World.Input;
         // A text field that has the keyboard takes its keys; the editor's fields live on this screen.
         if (World.Ui.FocusedTextField != null) return;
+        // An open question of the editor (unsaved changes, an autosave to restore) is answered first.
+        if (Compose.TavEditorKeys.ModalShown) return;
         if (input.WasPressed(Key.Escape) || input.WasPressed(Key.Space)) (Driver ?? CorvaneComposeManager.Instance)?.OnPauseClicked();
     }
 }

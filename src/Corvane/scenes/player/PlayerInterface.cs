@@ -142,14 +142,18 @@ public sealed class PlayerInterface
         };
     }
 
-    /// <summary>Presses the driver's controls: the pause button and the pause screen's three buttons.</summary>
-    public void Wire(CorvaneComposeManager driver)
+    /// <summary>
+    /// Presses the driver's controls: the pause button and the pause screen's three buttons. Restarting and quitting
+    /// leave the screen through <paramref name="leave"/>, which may ask first (about unsaved changes).
+    /// </summary>
+    public void Wire(CorvaneComposeManager driver, Action<Action>? leave = null)
     {
         ArgumentNullException.ThrowIfNull(driver);
+        leave ??= static go => go();
         PauseButton.Click += driver.OnPauseClicked;
         ResumeButton.Click += driver.OnPauseClicked;
-        RestartButton.Click += driver.RESTART;
-        QuitButton.Click += driver.QUIT;
+        RestartButton.Click += () => leave(driver.RESTART);
+        QuitButton.Click += () => leave(driver.QUIT);
     }
 
     /// <summary>"READY" pops in, holds and fades, on real time (the game is paused while it shows).</summary>
@@ -179,26 +183,22 @@ public sealed class PlayerInterface
         return (root, animator);
     }
 
+    /// <summary>
+    /// The pause screen: the field stays in view, for the editor's bars to sit around it; the resume, restart and
+    /// quit buttons and the cover are placed by the editor, in its right-hand bar.
+    /// </summary>
     private static (SceneObject Root, UiButton Resume, UiButton Restart, UiButton Quit, UiImage Cover) BuildPauseScreen(World world, SceneObject canvas)
     {
         var root = new SceneObject(world, "PAUSECANVAS", canvas);
         root.AddComponent<UiRect>().Stretch();
-        var dim = root.AddComponent<UiImage>();
-        dim.Color = DimColor;
 
-        var panel = new SceneObject(world, "PausePanel", root);
-        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(760f, 640f), Vector2.Zero);
-        panel.AddComponent<UiImage>().Color = PanelColor;
-
-        var cover = new SceneObject(world, "Cover", panel).AddComponent<UiImage>();
+        var cover = new SceneObject(world, "Cover", root).AddComponent<UiImage>();
         cover.Rect.Place(new Vector2(0.5f, 1f), new Vector2(180f, 180f), new Vector2(0f, -40f), new Vector2(0.5f, 1f));
         cover.RaycastTarget = false;
-        var title = Text(world, panel, "PausedTitle", "PAUSED", 64f, UiTextAlignment.MiddleCenter);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(700f, 80f), new Vector2(0f, -240f), new Vector2(0.5f, 1f));
 
-        var resume = Button(world, panel, "Resume", "Resume", -340f);
-        var restart = Button(world, panel, "Restart", "Restart", -440f);
-        var quit = Button(world, panel, "Quit", "Quit", -540f);
+        var resume = Button(world, root, "Resume", "Resume", -340f);
+        var restart = Button(world, root, "Restart", "Restart", -440f);
+        var quit = Button(world, root, "Quit", "Quit", -540f);
         root.SetActive(false);
         return (root, resume, restart, quit, cover);
     }

@@ -43,6 +43,23 @@ public sealed class PlayerNotes
 
     public CorHoldNoteManager Holds { get; private init; } = null!;
 
+    /// <summary>
+    /// A note's own bound object for the editor: its picture and a volume to pick it by, and nothing of play (no
+    /// judgement, on the default layer), so that an object the editor made never takes part in a play.
+    /// </summary>
+    private static Template BoundNoteTemplate(string name, Sprite sprite, int order, Vector3 volume, Vector3 centre) => new(name, w =>
+    {
+        var o = new SceneObject(w, name);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingOrder = order;
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = volume;
+        box.Center = centre;
+        return o;
+    });
+
     public static PlayerNotes Build(World world, PlayerArt art, PlayerFloor floor, NotePoolCounts? counts = null)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -93,26 +110,21 @@ public sealed class PlayerNotes
         pool.HOLDHIGHLIGHTD = art.HoldConflictHighlight;
         pool.BGLIGHT = art.BackgroundLight;
         pool.BGCONFLICT = art.BackgroundConflict;
+        // The floor is one track under all four lanes: the pool's lane pieces stay unset.
         pool.track = floor.Track;
-        pool.track1 = floor.LanePieces[0];
-        pool.track2 = floor.LanePieces[1];
-        pool.track3 = floor.LanePieces[2];
-        pool.track4 = floor.LanePieces[3];
-        int dropRate = floor.DropRate;
-        pool.tracklight = PlayerFloor.TrackSprite(art.Track(false, TrackPiece.Edge), dropRate);
-        pool.tracklightLANE = PlayerFloor.TrackSprite(art.Track(false, TrackPiece.Lane), dropRate);
-        pool.tracklightREVERSE = PlayerFloor.TrackSprite(art.Track(false, TrackPiece.Reverse), dropRate);
-        pool.trackdark = PlayerFloor.TrackSprite(art.Track(true, TrackPiece.Edge), dropRate);
-        pool.trackdarkLANE = PlayerFloor.TrackSprite(art.Track(true, TrackPiece.Lane), dropRate);
-        pool.trackdarkREVERSE = PlayerFloor.TrackSprite(art.Track(true, TrackPiece.Reverse), dropRate);
+        pool.tracklight = PlayerFloor.TrackSprite(art.Track(false), floor.DropRate);
+        pool.trackdark = PlayerFloor.TrackSprite(art.Track(true), floor.DropRate);
 
         var taps = new SceneObject(world, "TapNoteManager").AddComponent<CorTapNoteManager>();
         taps.NoteLayer = noteLayer.Transform;
-        taps.TapNotePrefab = tapTemplate;
+        taps.TapNotePrefab = BoundNoteTemplate(TapTemplateName, art.TapLight, PlayerLayers.TapOrder, TapVolume, Vector3.Zero);
         taps.ShaderdMaterial = new Material(ShaderCatalog.Sprite) { Name = "TapNote" };
+        taps.SceneBinding = NoteSceneBinding.Shared;
         var holds = new SceneObject(world, "HoldNoteManager").AddComponent<CorHoldNoteManager>();
         holds.NoteLayer = noteLayer.Transform;
-        holds.HoldNotePrefab = holdTemplate;
+        holds.HoldNotePrefab = BoundNoteTemplate(HoldTemplateName, art.HoldLight, PlayerLayers.HoldOrder,
+            new Vector3(PlayerArt.HoldWidth, PlayerArt.HoldLength, 0.5f), new Vector3(0f, PlayerArt.HoldLength / 2f, 0f));
+        holds.SceneBinding = NoteSceneBinding.Shared;
         holds.DefaultSprite = art.HoldLight;
         holds.HighlightSprite = art.HoldLightHighlight;
 
