@@ -119,58 +119,52 @@ def scene(x, y, pixel, frame, detail):
     return colour
 
 
-def game_icon(size):
+def raster(size, paint):
+    """The rows of a size x size icon, each pixel painted at its centre: paint(x, y, pixel) in 0..1 units."""
     pixel = 1 / size
+    return [[paint((i + 0.5) / size, (j + 0.5) / size, pixel) for i in range(size)] for j in range(size)]
+
+
+def game_icon(size):
     margin = 0.0 if size <= 24 else 0.04
     box = (margin, margin, 1 - margin, 1 - margin)
     radius = 0.12 if size <= 24 else 0.2
-    rows = []
-    for j in range(size):
-        y = (j + 0.5) / size
-        row = []
-        for i in range(size):
-            x = (i + 0.5) / size
-            d = rounded_box(x, y, *box, radius * (1 - 2 * margin))
-            a = coverage(d, pixel)
-            if a <= 0:
-                row.append((0.0, 0.0, 0.0, 0.0))
-                continue
-            r, g, b, _ = scene(x, y, pixel, box, size >= 32)
-            row.append((r, g, b, a))
-        rows.append(row)
-    return rows
+
+    def paint(x, y, pixel):
+        a = coverage(rounded_box(x, y, *box, radius * (1 - 2 * margin)), pixel)
+        if a <= 0:
+            return (0.0, 0.0, 0.0, 0.0)
+        r, g, b, _ = scene(x, y, pixel, box, size >= 32)
+        return (r, g, b, a)
+
+    return raster(size, paint)
 
 
 def level_icon(size):
-    pixel = 1 / size
     left, top, right, bottom = 0.16, 0.05, 0.84, 0.95
     fold = 0.22
-    edge = max(0.012, 0.9 * pixel)
+    edge = max(0.012, 0.9 / size)
     window = (0.25, 0.36, 0.75, 0.86) if size >= 32 else (0.22, 0.3, 0.78, 0.9)
-    rows = []
-    for j in range(size):
-        y = (j + 0.5) / size
-        row = []
-        for i in range(size):
-            x = (i + 0.5) / size
-            # Above the diagonal from (right - fold, top) to (right, top + fold) the corner is folded away.
-            diagonal = ((x - (right - fold)) - (y - top)) / math.sqrt(2)
-            page = max(rounded_box(x, y, left, top, right, bottom, 0.04), diagonal)
-            colour = over((0.0, 0.0, 0.0, 0.0), PAGE_EDGE, coverage(page, pixel))
-            colour = over(colour, PAGE, coverage(page + edge, pixel))
-            # The folded flap: the triangle below the diagonal, in the corner's square.
-            if size >= 24:
-                flap = max((right - fold) - x, y - (top + fold), diagonal)
-                colour = over(colour, PAGE_EDGE, coverage(flap, pixel))
-                colour = over(colour, FOLD, coverage(flap + edge, pixel))
-            # The game's motif in a window on the page.
-            a = coverage(rounded_box(x, y, *window, 0.05), pixel)
-            if a > 0:
-                r, g, b, _ = scene(x, y, pixel, window, size >= 64)
-                colour = over(colour, (r * 255, g * 255, b * 255), a)
-            row.append(colour)
-        rows.append(row)
-    return rows
+
+    def paint(x, y, pixel):
+        # Above the diagonal from (right - fold, top) to (right, top + fold) the corner is folded away.
+        diagonal = ((x - (right - fold)) - (y - top)) / math.sqrt(2)
+        page = max(rounded_box(x, y, left, top, right, bottom, 0.04), diagonal)
+        colour = over((0.0, 0.0, 0.0, 0.0), PAGE_EDGE, coverage(page, pixel))
+        colour = over(colour, PAGE, coverage(page + edge, pixel))
+        # The folded flap: the triangle below the diagonal, in the corner's square.
+        if size >= 24:
+            flap = max((right - fold) - x, y - (top + fold), diagonal)
+            colour = over(colour, PAGE_EDGE, coverage(flap, pixel))
+            colour = over(colour, FOLD, coverage(flap + edge, pixel))
+        # The game's motif in a window on the page.
+        a = coverage(rounded_box(x, y, *window, 0.05), pixel)
+        if a > 0:
+            r, g, b, _ = scene(x, y, pixel, window, size >= 64)
+            colour = over(colour, (r * 255, g * 255, b * 255), a)
+        return colour
+
+    return raster(size, paint)
 
 
 def main():
