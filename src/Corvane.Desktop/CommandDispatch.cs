@@ -1,5 +1,6 @@
 using Corvane.Desktop.Commands;
 using Corvane.Engine.Storage;
+using Corvane.Frontend;
 
 namespace Corvane.Desktop;
 
@@ -34,6 +35,9 @@ public static class CommandDispatch
         {
             case CommandKind.Help:
                 line.WriteHelp(stdout);
+                return Success;
+            case CommandKind.Version:
+                stdout.WriteLine($"corvane {GameVersion.Current.FullText}");
                 return Success;
             case CommandKind.Check:
                 return CheckCommand.Run(line.CheckArguments, stdout);

@@ -14,4 +14,7 @@ public enum CommandKind
     Results,
     Rejudge,
     Help,
+
+    /// <summary>--version: the version and the commit of the build.</summary>
+    Version,
 }

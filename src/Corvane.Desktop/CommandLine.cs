@@ -23,6 +23,7 @@ public sealed class CommandLine
                corvane install FILE...          install level packages
                corvane delete FOLDER --yes      delete an installed level
                corvane results                  list the kept best results
+               corvane --version                the version, and the commit it was built from
         LEVEL is a level folder, or the folder or song name of an installed level.
         every command takes --data DIR (the data folder; default: the user's data folder + /Corvane) and --help
         """;
@@ -120,6 +121,12 @@ public sealed class CommandLine
             line.Command = CommandKind.Help;
             // The summary for the program as a whole, System.CommandLine's page for one command.
             if (result.CommandResult.Command != tree.Root) line._help = result;
+            return line;
+        }
+        if (result.GetResult(tree.Version) is { Implicit: false })
+        {
+            if (args.Count != 1) throw new CommandLineException("--version goes alone");
+            line.Command = CommandKind.Version;
             return line;
         }
         if (result.Errors.Count > 0) throw new CommandLineException(Describe(result, tree));

@@ -92,6 +92,10 @@ internal sealed class CommandTree
         AddWindowOptions(Root);
         // The window itself is what the program does without a command.
         Root.SetAction(_ => 0);
+
+        // The root command carries System.CommandLine's own --version; the dispatch prints this build's version for it.
+        Version = Root.Options.OfType<VersionOption>().Single();
+        Version.Description = "print the version, and the commit it was built from";
     }
 
     /// <summary>The errors this tree's own checks reported during the last parse, in their order.</summary>
@@ -134,6 +138,8 @@ internal sealed class CommandTree
     public Option<bool> Force { get; }
 
     public Argument<string> ReplayFile { get; }
+
+    public VersionOption Version { get; }
 
     public Option<string> Data { get; }
 

@@ -58,6 +58,9 @@ public sealed class World
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The window's size and full screen as the game wants them; the host carries them out.</summary>
+    public Hosting.Display Display { get; } = new();
+
     /// <summary>The devices' state of this frame, written by the host before <see cref="Step"/>.</summary>
     public InputState Input { get; } = new();
 

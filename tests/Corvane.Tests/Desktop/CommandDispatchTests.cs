@@ -1,5 +1,6 @@
 using Corvane.Desktop;
 using Corvane.Engine.Storage;
+using Corvane.Frontend;
 
 namespace Corvane.Tests.Desktop;
 
@@ -35,6 +36,8 @@ public sealed class CommandDispatchTests : IDisposable
     [InlineData("play L --difficulty 7")]
     [InlineData("bogus x")]
     [InlineData("--screenshot a.png")]
+    [InlineData("--version play")]
+    [InlineData("--version=yes")]
     public void AUsageErrorIsOneLineOnStandardErrorAndExitCode2(string line)
     {
         var (code, stdout, stderr, window) = Run(line.Split(' '));
@@ -153,6 +156,16 @@ public sealed class CommandDispatchTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("corvane check CHART.aff", stdout);
         Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void VersionPrintsTheBuildsVersionAndOpensNoWindow()
+    {
+        var (code, stdout, stderr, window) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal($"corvane {GameVersion.Current.FullText}\n", stdout.ReplaceLineEndings("\n"));
+        Assert.Equal("", stderr);
+        Assert.Null(window);
     }
 
     [Fact]
