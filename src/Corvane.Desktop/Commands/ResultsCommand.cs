@@ -14,6 +14,11 @@ public static class ResultsCommand
     {
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        if (DataFolderCheck.Problem() is { } folderProblem)
+        {
+            stderr.WriteLine(folderProblem);
+            return CommandDispatch.Failure;
+        }
         var preferences = PreferencesStore.OpenDefault(line => stderr.WriteLine($"corvane: {line}"));
         foreach (var result in StoredResult.All(preferences)) stdout.WriteLine(result.Line);
         return CommandDispatch.Success;

@@ -136,7 +136,7 @@ public sealed class CommandDispatchTests : IDisposable
         string[][] commands =
         [
             ["autoplay", "Tiny"], ["play", "Tiny"], ["levels"], ["install", Path.Combine(_folder, "x.corvanelevel")],
-            ["delete", "Tiny", "--yes"], ["rejudge", Path.Combine(_folder, "x.replay")],
+            ["delete", "Tiny", "--yes"], ["rejudge", Path.Combine(_folder, "x.replay")], ["results"],
         ];
         foreach (string[] command in commands)
         {
