@@ -17,11 +17,13 @@ public sealed class CommandLine
                corvane play LEVEL [--difficulty 0..2] [--autoplay] [--modifier 0..4] [--clock-report] [--frame-report] [window options as above]
                corvane play --replay FILE [--force] [window options]   show a replay
                corvane check CHART.aff [--mirror] [--write OUT.aff [--sort timing|type]]
-               corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle] [--replay-out FILE]
+               corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle] [--replay-out FILE] [--save-result]
                corvane rejudge REPLAY [--judge-offset-ms N] [--audio-offset-ms N] [--suggest] [--force]
                corvane levels                   list the installed levels (after preparing the built-in ones)
                corvane install FILE...          install level packages
                corvane delete FOLDER --yes      delete an installed level
+               corvane results                  list the kept best results
+               corvane --version                the version, and the commit it was built from
         LEVEL is a level folder, or the folder or song name of an installed level.
         every command takes --data DIR (the data folder; default: the user's data folder + /Corvane) and --help
         """;
@@ -53,6 +55,9 @@ public sealed class CommandLine
 
     /// <summary>Autoplay without touching any note.</summary>
     public bool Idle { get; private set; }
+
+    /// <summary>Autoplay goes on into the result screen, which keeps the best results.</summary>
+    public bool SaveResult { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
 
@@ -118,6 +123,12 @@ public sealed class CommandLine
             if (result.CommandResult.Command != tree.Root) line._help = result;
             return line;
         }
+        if (result.GetResult(tree.Version) is { Implicit: false })
+        {
+            if (args.Count != 1) throw new CommandLineException("--version goes alone");
+            line.Command = CommandKind.Version;
+            return line;
+        }
         if (result.Errors.Count > 0) throw new CommandLineException(Describe(result, tree));
 
         var command = result.CommandResult.Command;
@@ -127,6 +138,7 @@ public sealed class CommandLine
             : command == tree.Levels ? CommandKind.Levels
             : command == tree.Install ? CommandKind.Install
             : command == tree.Delete ? CommandKind.Delete
+            : command == tree.Results ? CommandKind.Results
             : command == tree.Rejudge ? CommandKind.Rejudge
             : command == tree.Help ? CommandKind.Help
             : CommandKind.Title;
@@ -164,6 +176,7 @@ public sealed class CommandLine
                 line.Modifier = result.GetValue(tree.Modifier);
                 line.OffsetMilliseconds = result.GetValue(tree.OffsetMs);
                 line.Idle = result.GetValue(tree.Idle);
+                line.SaveResult = result.GetValue(tree.SaveResult);
                 line.ReplayOut = NullIfEmpty(result.GetValue(tree.ReplayOut));
                 break;
             case CommandKind.Check:
@@ -234,7 +247,7 @@ public sealed class CommandLine
                 return elsewhere ? $"{token} does not go with {what}" : $"unknown option \"{token}\"";
             }
             return command == tree.Root
-                ? $"unknown command \"{token}\" (play, check, autoplay, levels, install, delete, rejudge or help)"
+                ? $"unknown command \"{token}\" (play, check, autoplay, levels, install, delete, rejudge, results or help)"
                 : $"unexpected argument \"{token}\"";
         }
         foreach (var error in result.Errors)

@@ -101,11 +101,14 @@ public sealed class InputScript
             case "drop" or "screenshot":
                 if (rest.Length == 0) throw Bad($"a {words[1]} line names a path");
                 return new InputScriptLine(frame, words[1] == "drop" ? InputScriptAction.Drop : InputScriptAction.Screenshot, Key.None, Vector2.Zero, rest, number);
+            case "type":
+                if (rest.Length == 0) throw Bad("a type line gives the text typed");
+                return new InputScriptLine(frame, InputScriptAction.Type, Key.None, Vector2.Zero, rest, number);
             case "quit":
                 if (rest.Length != 0) throw Bad("a quit line has nothing after quit");
                 return new InputScriptLine(frame, InputScriptAction.Quit, Key.None, Vector2.Zero, null, number);
             default:
-                throw Bad($"\"{words[1]}\" is not key, mouse, drop, screenshot or quit");
+                throw Bad($"\"{words[1]}\" is not key, mouse, type, drop, screenshot or quit");
         }
     }
 
@@ -144,6 +147,9 @@ public sealed class InputScript
                     MoveMouse(world, line.CanvasPoint);
                     if (input.MouseHeld[0]) input.MouseReleased[0] = true;
                     input.MouseHeld[0] = false;
+                    break;
+                case InputScriptAction.Type:
+                    input.TypedText.AddRange(line.Path!);
                     break;
                 case InputScriptAction.Drop:
                     input.DroppedFiles.Add(Path.GetFullPath(line.Path!));

@@ -8,6 +8,8 @@ public enum InputScriptAction
     MouseMove,
     MouseDown,
     MouseUp,
+    /// <summary>Characters typed, as a keyboard's text input gives them.</summary>
+    Type,
     /// <summary>A file dropped on the window.</summary>
     Drop,
     /// <summary>The window saved to a PNG after the frame is drawn (window runs only).</summary>

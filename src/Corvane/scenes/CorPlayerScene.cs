@@ -36,6 +36,7 @@ public static class CorPlayerScene
         ArgumentNullException.ThrowIfNull(world);
         PlayerLayers.Define(world.Physics);
         var sceneShutter = ShutterParts.Ensure(world, closed: true);
+        PreferencesNotice.Ensure(world, world.Preferences);
         var art = PlayerArt.Load(world);
         bool conflict = string.Equals(LOADMENU.songside, "CONFLICT", StringComparison.Ordinal);
         int dropRate = CorvaneComposeManager.DropRateFor(LOADMENU.SCROLLSPEED);

@@ -19,7 +19,7 @@ public sealed class InputScriptTests
     [InlineData("3 mouse 10 20 click", "a mouse line ends with move, down or up")]
     [InlineData("3 screenshot", "a screenshot line names a path")]
     [InlineData("3 quit now", "a quit line has nothing after quit")]
-    [InlineData("3 jump", "\"jump\" is not key, mouse, drop, screenshot or quit")]
+    [InlineData("3 jump", "\"jump\" is not key, mouse, type, drop, screenshot or quit")]
     public void A_line_that_does_not_read_is_named_with_its_file_and_number(string line, string why)
     {
         var e = Assert.Throws<InputScriptFormatException>(() => InputScript.Parse("# a comment\n\n" + line, "s.txt"));
@@ -33,6 +33,7 @@ public sealed class InputScriptTests
         var script = InputScript.Parse("""
             2 key Enter down
             2 mouse 960 540 down
+            3 type Du Vazi
             4 mouse 1920 0 move
             5 key enter up
             5 mouse 1920 0 up
@@ -50,19 +51,19 @@ public sealed class InputScriptTests
             quit |= script.Apply(h.FramesRun, h.World, shots.Add);
             var input = h.Input;
             seen.Add($"{h.FramesRun}: held={input.IsHeld(Key.Enter)} pressed={input.WasPressed(Key.Enter)} released={input.WasReleased(Key.Enter)} " +
-                     $"mouse={input.MouseHeld[0]}/{input.MousePressed[0]}/{input.MouseReleased[0]} at {input.MousePosition} drops={input.DroppedFiles.Count}");
+                     $"mouse={input.MouseHeld[0]}/{input.MousePressed[0]}/{input.MouseReleased[0]} at {input.MousePosition} drops={input.DroppedFiles.Count} typed=\"{new string([.. input.TypedText])}\"");
         };
         host.RunFrames(7);
 
         Assert.Equal(
         [
-            "1: held=False pressed=False released=False mouse=False/False/False at <0, 0> drops=0",
-            "2: held=True pressed=True released=False mouse=True/True/False at <480, 270> drops=0",
-            "3: held=True pressed=False released=False mouse=True/False/False at <480, 270> drops=0",
-            "4: held=True pressed=False released=False mouse=True/False/False at <960, 0> drops=0",
-            "5: held=False pressed=False released=True mouse=False/False/True at <960, 0> drops=0",
-            "6: held=False pressed=False released=False mouse=False/False/False at <960, 0> drops=1",
-            "7: held=False pressed=False released=False mouse=False/False/False at <960, 0> drops=0",
+            "1: held=False pressed=False released=False mouse=False/False/False at <0, 0> drops=0 typed=\"\"",
+            "2: held=True pressed=True released=False mouse=True/True/False at <480, 270> drops=0 typed=\"\"",
+            "3: held=True pressed=False released=False mouse=True/False/False at <480, 270> drops=0 typed=\"Du Vazi\"",
+            "4: held=True pressed=False released=False mouse=True/False/False at <960, 0> drops=0 typed=\"\"",
+            "5: held=False pressed=False released=True mouse=False/False/True at <960, 0> drops=0 typed=\"\"",
+            "6: held=False pressed=False released=False mouse=False/False/False at <960, 0> drops=1 typed=\"\"",
+            "7: held=False pressed=False released=False mouse=False/False/False at <960, 0> drops=0 typed=\"\"",
         ], seen);
         Assert.Equal(["shot.png"], shots);
         Assert.True(quit);

@@ -98,7 +98,7 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("frobnicate", "unknown command \"frobnicate\" (play, check, autoplay, levels, install, delete, rejudge or help)")]
+    [InlineData("frobnicate", "unknown command \"frobnicate\" (play, check, autoplay, levels, install, delete, rejudge, results or help)")]
     [InlineData("--frobnicate", "unknown option \"--frobnicate\"")]
     [InlineData("-x", "unknown option \"-x\"")]
     [InlineData("play", "play needs a LEVEL (or --replay FILE)")]

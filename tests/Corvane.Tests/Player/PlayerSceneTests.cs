@@ -17,6 +17,30 @@ public sealed class PlayerSceneTests : IDisposable
 
     public void Dispose() => _stage.Dispose();
 
+    // A level that cannot be played (here: no music at all) opens on its one-line message and the pause screen; its
+    // resume leads nowhere, and nothing starts however long the screen stays.
+    [Fact]
+    public void ARefusedLevelShowsItsReasonAndThePauseScreenAndNeverStarts()
+    {
+        string folder = _stage.AddFixture("Tiny");
+        File.Delete(Path.Combine(folder, "base.wav"));
+        _stage.Open(folder);
+        var scene = _stage.Scene;
+        _stage.Host.RunSeconds(3);
+
+        Assert.True(scene.Project.LevelRefused);
+        Assert.StartsWith("No music: ", scene.Interface.LoadError.Text);
+        Assert.True(scene.Interface.PauseCanvas.ActiveSelf);
+        scene.Driver.OnPauseClicked();
+        _stage.Host.RunSeconds(5);
+
+        Assert.True(scene.Interface.PauseCanvas.ActiveSelf);
+        Assert.False(scene.Interface.Getready.ActiveSelf);
+        Assert.False(scene.Gameplay.IsPlaying);
+        Assert.False(CorTimingManager.readytorun);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
     [Fact]
     public void TheGameplayCameraTakesTheStandardViewOfAWideScreen()
     {
