@@ -25,9 +25,7 @@ public sealed class PlayerWindowBenchmark : IBenchmark
             return;
         }
         string root = RepositoryFolders.Root();
-        string? corvane = new[] { "Release", "Debug" }
-            .Select(c => Path.Combine(root, "src", "Corvane.Desktop", "bin", c, "net10.0", "corvane.dll"))
-            .FirstOrDefault(File.Exists);
+        string? corvane = DesktopBuild.Find();
         if (corvane == null)
         {
             output.WriteLine("the desktop build is missing: dotnet build -c Release src/Corvane.Desktop");

@@ -35,6 +35,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <param name="log">Where problems with single clips are reported, once per file.</param>
     public static RaylibAudioBackend? TryOpen(TextWriter log)
     {
+        // A device still closing from an earlier window is gone before another opens.
+        s_closing.Wait();
         Rl.InitAudioDevice();
         // A device that failed to open cleans up after itself; closing it again only draws a warning.
         return Rl.IsAudioDeviceReady() ? new RaylibAudioBackend(log) : null;
@@ -96,7 +98,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         for (int i = 0; i < _voices.Count; i++) _voices[i].Update(now);
     }
 
-    /// <summary>Unloads every stream and sound, then closes the device.</summary>
+    /// <summary>
+    /// Unloads every stream and sound, then closes the device in the background: closing waits for the sound server
+    /// to let go of the stream, over a second with a PulseAudio sink, and a game that quits should be gone at once.
+    /// Nothing waits for it at the end of the process; a device opened later waits for it first.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
@@ -104,8 +110,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var clip in _soundClips.ToArray()) clip.Release();
         _soundClips.Clear();
         _disposed = true;
-        Rl.CloseAudioDevice();
+        s_closing = Task.Factory.StartNew(static () => Rl.CloseAudioDevice(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
+
+    /// <summary>The last device's closing; see <see cref="Dispose"/>.</summary>
+    private static Task s_closing = Task.CompletedTask;
 
     internal void Forget(RaylibVoice voice) => _voices.Remove(voice);
 

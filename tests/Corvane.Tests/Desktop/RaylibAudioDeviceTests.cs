@@ -84,4 +84,41 @@ public sealed class RaylibAudioDeviceTests
             backend.Dispose();
         }
     }
+
+    // Closing a device waits on the sound server in the background; the next device waits for that, not the game.
+    [Fact]
+    public void A_device_opened_right_after_another_was_closed_plays()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        using var log = new StringWriter();
+        var first = RaylibAudioBackend.TryOpen(log);
+        if (first == null)
+        {
+            Assert.NotEqual("1", Environment.GetEnvironmentVariable("CORVANE_REQUIRE_AUDIO"));
+            return;
+        }
+        var clip = AudioClip.Load(Tone(1.0));
+        first.CreateVoice(clip).Play(0);
+        first.Dispose();
+
+        var second = RaylibAudioBackend.TryOpen(log);
+        Assert.NotNull(second);
+        try
+        {
+            using var voice = second.CreateVoice(clip);
+            voice.Play(0);
+            var start = Stopwatch.StartNew();
+            while (voice.Position == 0 && start.Elapsed.TotalSeconds < 3)
+            {
+                second.Update();
+                Thread.Sleep(5);
+            }
+            Assert.True(voice.Position > 0, "the second device never started playing");
+            Assert.Equal("", log.ToString());
+        }
+        finally
+        {
+            second.Dispose();
+        }
+    }
 }
