@@ -8,6 +8,17 @@ namespace Corvane.Benchmarks.Autoplay;
 /// <summary>Generated levels over silent music, for the autoplay's benchmarks.</summary>
 internal static class BenchLevels
 {
+    /// <summary>A level of <paramref name="seconds"/> of silence whose chart has its tempo and no note.</summary>
+    public static string WriteEmpty(string data, int seconds)
+    {
+        string folder = Path.Combine(data, "Empty");
+        Directory.CreateDirectory(folder);
+        WavWriter.Write(Path.Combine(folder, "base.wav"), new float[(seconds + 2) * 8000], 8000, 1);
+        File.WriteAllText(Path.Combine(folder, "2.aff"), "AudioOffset:0\n-\ntiming(0,120.00,4.00);\n");
+        File.WriteAllText(Path.Combine(folder, LevelInfo.FileName), "Empty\nBenchmark\nBenchmark\n120\n12\n9\n6\nLIGHT\nBenchmark\n");
+        return folder;
+    }
+
     /// <summary>
     /// The two-minute autoplay chart (a tap every 125 ms, a hold every 500 ms, an arctap every 250 ms) at
     /// <paramref name="density"/> times as many taps, holds and arctaps, the arcs as they are.
