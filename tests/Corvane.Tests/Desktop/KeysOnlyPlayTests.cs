@@ -57,7 +57,8 @@ public sealed class KeysOnlyPlayTests : IDisposable
         var reader = new CorvaneAffReader(Path.Combine(folder, difficulty + ".aff"), false);
         var chart = new CorChart(reader);
         long start = StartFrame(folder, difficulty);
-        Assert.Equal(start, StartFrame(folder, difficulty));
+        long again = StartFrame(folder, difficulty);
+        Assert.True(start == again, $"the play started after frame {start}, then after {again}");
 
         string script = Path.Combine(_data, "keys.txt");
         File.WriteAllText(script, KeyPlayScript.For(chart, start, HeadlessHost.DefaultFrameStep, chart.AudioOffset));
@@ -70,7 +71,7 @@ public sealed class KeysOnlyPlayTests : IDisposable
         var result = CorScoreManager.LastResult!;
         Assert.True(result.Pure == result.Notes, stdout.ToString());
         Assert.StartsWith(result.FormatResultLine(), stdout.ToString());
-        Assert.Equal((0, 0), (result.Far, result.Lost));
+        Assert.True((result.Far, result.Lost) == (0, 0), stdout.ToString());
         string keys = File.ReadAllText(script);
         Assert.Contains(" key E down", keys);
         Assert.Contains(" key I down", keys);
