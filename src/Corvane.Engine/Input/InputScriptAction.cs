@@ -8,6 +8,8 @@ public enum InputScriptAction
     MouseMove,
     MouseDown,
     MouseUp,
+    /// <summary>The mouse wheel turned.</summary>
+    Wheel,
     /// <summary>A file dropped on the window.</summary>
     Drop,
     /// <summary>The window saved to a PNG after the frame is drawn (window runs only).</summary>
