@@ -12,6 +12,7 @@ namespace Corvane.Engine.Input;
 ///                               a mouse button (the primary one unless named), at X, Y on the 1920 x 1080 canvas
 ///                               (origin bottom-left, y up)
 /// FRAME wheel AMOUNT            the wheel turned by AMOUNT notches (positive away from the user)
+/// FRAME type TEXT               TEXT typed (the rest of the line), as characters go to the focused text field
 /// FRAME drop PATH               a file or folder dropped on the window
 /// FRAME screenshot PATH         the window saved to PATH after the frame (window runs only)
 /// FRAME quit                    the run ends after the frame
@@ -73,7 +74,7 @@ public sealed class InputScript
         InputScriptFormatException Bad(string why) => new($"{source}:{number.ToString(CultureInfo.InvariantCulture)}: {why} in \"{line}\"");
         if (!long.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
             throw Bad("a line starts with its frame, a whole number from 1");
-        if (words.Length < 2) throw Bad("the frame is followed by key, mouse, wheel, drop, screenshot or quit");
+        if (words.Length < 2) throw Bad("the frame is followed by key, mouse, wheel, type, drop, screenshot or quit");
         string rest = words.Length > 2 ? words[2] : "";
         switch (words[1])
         {
@@ -114,6 +115,9 @@ public sealed class InputScript
                     throw Bad("a wheel line is FRAME wheel AMOUNT, a number of notches");
                 return new InputScriptLine(frame, InputScriptAction.Wheel, Key.None, Vector2.Zero, null, number, Wheel: amount);
             }
+            case "type":
+                if (rest.Length == 0) throw Bad("a type line is FRAME type TEXT");
+                return new InputScriptLine(frame, InputScriptAction.Type, Key.None, Vector2.Zero, rest, number);
             case "drop" or "screenshot":
                 if (rest.Length == 0) throw Bad($"a {words[1]} line names a path");
                 return new InputScriptLine(frame, words[1] == "drop" ? InputScriptAction.Drop : InputScriptAction.Screenshot, Key.None, Vector2.Zero, rest, number);
@@ -121,7 +125,7 @@ public sealed class InputScript
                 if (rest.Length != 0) throw Bad("a quit line has nothing after quit");
                 return new InputScriptLine(frame, InputScriptAction.Quit, Key.None, Vector2.Zero, null, number);
             default:
-                throw Bad($"\"{words[1]}\" is not key, mouse, wheel, drop, screenshot or quit");
+                throw Bad($"\"{words[1]}\" is not key, mouse, wheel, type, drop, screenshot or quit");
         }
     }
 
@@ -163,6 +167,9 @@ public sealed class InputScript
                     break;
                 case InputScriptAction.Wheel:
                     input.Wheel += line.Wheel;
+                    break;
+                case InputScriptAction.Type:
+                    input.TypedText.AddRange(line.Path!);
                     break;
                 case InputScriptAction.Drop:
                     input.DroppedFiles.Add(Path.GetFullPath(line.Path!));

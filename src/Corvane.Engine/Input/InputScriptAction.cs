@@ -10,6 +10,8 @@ public enum InputScriptAction
     MouseUp,
     /// <summary>The mouse wheel turned.</summary>
     Wheel,
+    /// <summary>Characters typed, as a keyboard types them into the focused text field.</summary>
+    Type,
     /// <summary>A file dropped on the window.</summary>
     Drop,
     /// <summary>The window saved to a PNG after the frame is drawn (window runs only).</summary>

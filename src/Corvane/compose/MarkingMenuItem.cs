@@ -69,11 +69,17 @@ public class MarkingMenuItem : Component
         {
             if (ItemText == null) return;
             ItemText.Text = (value ?? "") + (HasSubMenu ? SubMenuMark : "");
-            if (RectTransform == null) return;
-            var ui = World.Ui;
-            float width = ui.MeasureText(ItemText.Text, ItemText.FontSize * ui.CanvasScale).X / ui.CanvasScale + LabelMargin;
-            RectTransform.SizeDelta = RectTransform.SizeDelta with { X = width };
+            FitLabel();
         }
+    }
+
+    /// <summary>The item as wide as its label and the margin. Measured again when shown: the window's font may have come since.</summary>
+    public void FitLabel()
+    {
+        if (ItemText == null || RectTransform == null) return;
+        var ui = World.Ui;
+        float width = ui.MeasureText(ItemText.Text, ItemText.FontSize * ui.CanvasScale).X / ui.CanvasScale + LabelMargin;
+        RectTransform.SizeDelta = RectTransform.SizeDelta with { X = width };
     }
 
     /// <summary>Where the item stands: its rectangle's anchored position (canvas units from the menu's origin).</summary>
@@ -93,6 +99,7 @@ public class MarkingMenuItem : Component
     protected override void OnEnable()
     {
         _fadingOut = false;
+        FitLabel();
         Fade(1f, null);
     }
 

@@ -210,9 +210,13 @@ public class TavCursorManager : Component, INoteSelection, IMarkingMenuItemProvi
     /// <summary>The chart time under the cursor on the floor; 0 while no chart is loaded.</summary>
     public float AttachedTiming => CorGameplayManager.Instance is { IsLoaded: true } ? ChartTimeAtDepth(AttachedHorizontalPoint.Z) : 0f;
 
-    /// <summary>The chart time of the floor at world depth <paramref name="z"/>, counted from the play position.</summary>
+    /// <summary>
+    /// The chart time of the floor at world depth <paramref name="z"/>, counted from the play position: a beat line's
+    /// own time when the depth is one the cursor snapped to.
+    /// </summary>
     public static int ChartTimeAtDepth(float z)
     {
+        if (TavGridManager.Instance?.TimingAtBeatline(z) is int line) return line;
         var timing = CorTimingManager.Instance;
         if (timing == null) return 0;
         return timing.CalculateTimingByPosition(z * -1000f, 0) - AudioOffset;

@@ -84,6 +84,9 @@ public class TavGridManager : Component, IMarkingMenuItemProvider
     public bool EnableVertical;
 
     private readonly Dictionary<float, int> _entryAt = new();
+
+    /// <summary>The chart times of the drawn beat lines, by their place in the pool.</summary>
+    private readonly List<float> _drawnTimings = new();
     private CorGameplayManager? _gameplay;
     private CommandManager? _history;
 
@@ -245,6 +248,19 @@ public class TavGridManager : Component, IMarkingMenuItemProvider
         return bestDistance < BeatlineReach ? best : z;
     }
 
+    /// <summary>
+    /// The chart time of the drawn beat line at depth <paramref name="z"/> exactly (a depth the cursor snapped to),
+    /// to the nearest millisecond, or null. Going back from the depth through the field's speed would lose a hair to
+    /// the rounding of single precision, and a click on the line at 1000 ms would make a note at 999.
+    /// </summary>
+    public int? TimingAtBeatline(float z)
+    {
+        if (!EnableBeatline) return null;
+        for (int i = 0; i < beatlineInUse && i < beatlineInstances.Count && i < _drawnTimings.Count; i++)
+            if (beatlineInstances[i].GetPosition(0).Y == z) return (int)MathF.Round(_drawnTimings[i]);
+        return null;
+    }
+
     public float AttachVerticalX(float x) => AttachVertical(x, verticalXTimings);
 
     public float AttachVerticalY(float y) => AttachVertical(y, verticalYTimings);
@@ -296,6 +312,7 @@ public class TavGridManager : Component, IMarkingMenuItemProvider
     public void DrawBeatlines()
     {
         beatlineInUse = 0;
+        _drawnTimings.Clear();
         var timing = CorTimingManager.Instance;
         if (EnableBeatline && timing != null)
         {
@@ -307,6 +324,7 @@ public class TavGridManager : Component, IMarkingMenuItemProvider
                 var line = NextLine(beatlineInstances, beatlineInUse, BeatlinePrefab, SceneObject);
                 if (line == null) break;
                 beatlineInUse++;
+                _drawnTimings.Add(entry.Timing);
                 float d = timing.CalculatePositionByTiming(music) / -1000f;
                 int importance = Math.Clamp(entry.Importance, 0, 3);
                 var color = importance < BeatlineColors.Length ? BeatlineColors[importance] : Color.White;
@@ -347,6 +365,7 @@ public class TavGridManager : Component, IMarkingMenuItemProvider
     public void HideLines()
     {
         beatlineInUse = 0;
+        _drawnTimings.Clear();
         verticalInUse = 0;
         foreach (var line in beatlineInstances) Hide(line);
         foreach (var line in verticalInstances) Hide(line);

@@ -105,9 +105,9 @@ public class TavValueEditor : Component, INoteSelectEvent
         var arc = first as CorArc;
         Row(StartPos, arcRows, ref y, r => Field(r, several ? SeveralPositions : Position(arc!.XStart, arc.YStart)));
         Row(EndPos, arcRows, ref y, r => Field(r, several ? SeveralPositions : Position(arc!.XEnd, arc.YEnd)));
-        Row(LineType, arcRows, ref y, r => r.GetComponentInChildren<UiDropdown>()?.SetValueWithoutNotify(several ? 0 : (int)arc!.LineType));
-        Row(Color, arcRows, ref y, r => r.GetComponentInChildren<UiDropdown>()?.SetValueWithoutNotify(several ? 0 : arc!.Color));
-        Row(IsVoid, arcRows, ref y, r => r.GetComponentInChildren<UiToggle>()?.SetIsOnWithoutNotify(!several && arc!.IsVoid));
+        Row(LineType, arcRows, ref y, r => r.GetComponentInChildren<UiDropdown>(includeInactive: true)?.SetValueWithoutNotify(several ? 0 : (int)arc!.LineType));
+        Row(Color, arcRows, ref y, r => r.GetComponentInChildren<UiDropdown>(includeInactive: true)?.SetValueWithoutNotify(several ? 0 : arc!.Color));
+        Row(IsVoid, arcRows, ref y, r => r.GetComponentInChildren<UiToggle>(includeInactive: true)?.SetIsOnWithoutNotify(!several && arc!.IsVoid));
         if (Panel != null)
         {
             Panel.SizeDelta = new Vector2(Width, 10f - y);
@@ -126,7 +126,7 @@ public class TavValueEditor : Component, INoteSelectEvent
         y -= RowStep;
     }
 
-    private static void Field(UiRect row, string text) => row.GetComponentInChildren<UiTextField>()?.SetTextWithoutNotify(text);
+    private static void Field(UiRect row, string text) => row.GetComponentInChildren<UiTextField>(includeInactive: true)?.SetTextWithoutNotify(text);
 
     private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 

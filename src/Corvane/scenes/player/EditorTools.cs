@@ -33,10 +33,10 @@ public sealed class EditorTools
     /// <summary>Beat lines by importance: beats bright, subdivisions fainter.</summary>
     public static readonly Color[] BeatlineColors =
     [
-        new(1f, 1f, 1f, 0.85f),
-        new(0.75f, 0.85f, 1f, 0.7f),
-        new(0.6f, 0.7f, 1f, 0.55f),
-        new(0.55f, 0.55f, 0.8f, 0.4f),
+        new(1f, 1f, 1f, 0.55f),
+        new(0.55f, 0.85f, 1f, 0.45f),
+        new(0.5f, 0.6f, 1f, 0.38f),
+        new(0.6f, 0.5f, 0.9f, 0.3f),
     ];
 
     /// <summary>Lines drawn on the floor lie flat: their local y runs along the field (world z).</summary>
