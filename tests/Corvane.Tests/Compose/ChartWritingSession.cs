@@ -230,18 +230,19 @@ internal sealed class ChartWritingSession : IDisposable
         {
             stage.Gameplay.Timing = _at;
             stage.Frames();
-            return -stage.Scene.Timing.CalculatePositionByTiming(time) / 1000f;
+            return FieldPoints.Depth(stage, time);
         }
 
-        private Vector2 Floor(int lane, int time) => Project(new Vector3(stage.Scene.Notes.Taps.Lanes[lane - 1], 0f, Depth(time)));
-
-        private Vector2 Sky(int time, float x, float y) =>
-            Project(new Vector3(CorAlgorithm.ArcXToWorld(x), CorAlgorithm.ArcYToWorld(y), Depth(time)));
-
-        private Vector2 Project(Vector3 world)
+        private Vector2 Floor(int lane, int time)
         {
-            var s = stage.Scene.GameplayCamera.WorldToScreenPoint(world);
-            return stage.World.Ui.ScreenToCanvas(new Vector2(s.X, s.Y));
+            Depth(time);
+            return FieldPoints.Floor(stage, lane, time);
+        }
+
+        private Vector2 Sky(int time, float x, float y)
+        {
+            Depth(time);
+            return FieldPoints.Sky(stage, time, x, y);
         }
     }
 }
