@@ -40,15 +40,36 @@ public class TavClickToCreate : Component, INoteSelectEvent, IMarkingMenuItemPro
     public SequenceHandle? postHoldCoroutine;
     public SequenceHandle? postArcCoroutine;
 
+    private CommandManager? _history;
+
     protected override void Awake() => Instance = this;
 
-    protected override void Start() => TavCursorManager.Instance?.NoteEventListeners.Add(this);
+    protected override void Start()
+    {
+        TavCursorManager.Instance?.NoteEventListeners.Add(this);
+        _history = CommandManager.Instance;
+        if (_history != null) _history.Changed += OnHistoryChanged;
+    }
 
     protected override void OnDestroy()
     {
         TavCursorManager.Instance?.NoteEventListeners.Remove(this);
+        if (_history != null) _history.Changed -= OnHistoryChanged;
         if (Instance == this) Instance = null;
     }
+
+    // An undo took the note being made off the chart: there is nothing left to complete.
+    private void OnHistoryChanged()
+    {
+        if (IsCompleting && pendingNote != null && !OnTheChart(pendingNote)) FinishPending();
+    }
+
+    private static bool OnTheChart(CorLongNote note) => note switch
+    {
+        CorHold hold => CorHoldNoteManager.Instance?.Holds?.Contains(hold) ?? false,
+        CorArc arc => ChartHolds(arc),
+        _ => false,
+    };
 
     private static bool ChartLoaded => CorGameplayManager.Instance is { IsLoaded: true };
 

@@ -113,7 +113,9 @@ public class TavEditorInput : Component
         var grid = Grid;
 
         grid?.DrawBeatlines();
-        Ray? ray = !overGui && cursor?.GameplayCamera is { } camera ? camera.ScreenPointToRay(screen) : null;
+        // While the menu has the pointer the field has none: no guide lines under the items.
+        bool menuOpen = Menu is { IsShown: true } || (input.MousePressed[1] && !overGui);
+        Ray? ray = !overGui && !menuOpen && cursor?.GameplayCamera is { } camera ? camera.ScreenPointToRay(screen) : null;
         cursor?.TrackHorizontal(ray);
         cursor?.TrackVertical(ray);
 

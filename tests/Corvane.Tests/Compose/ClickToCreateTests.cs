@@ -135,6 +135,24 @@ public sealed class ClickToCreateTests : IDisposable
     }
 
     [Fact]
+    public void AnUndoWhileAHoldIsBeingMadeEndsItsPickAndTheRedoBringsItBackAsFarAsItGot()
+    {
+        Open();
+        _stage.Keys(Key.Digit2);
+        FieldPoints.Click(_stage, FieldPoints.Floor(_stage, 3, 1500));
+        FieldPoints.Point(_stage, FieldPoints.Floor(_stage, 3, 2000));
+        var hold = Assert.Single(Loaded.Holds);
+        _stage.Keys(Key.LeftControl, Key.Z);
+        Assert.Empty(Loaded.Holds);
+        Assert.False(Create.IsCompleting);
+        Assert.False(_stage.Editor.Tools.TimingSelector.Enable);
+        // The next click makes a new hold, not the end of the one undone.
+        FieldPoints.Click(_stage, FieldPoints.Floor(_stage, 1, 2250));
+        Assert.Equal([(2250, 1)], Loaded.Holds.Select(h => (h.Timing, h.Track)));
+        Assert.Equal(2000, hold.EndTiming);
+    }
+
+    [Fact]
     public void AnArcBeingMadeIsCancelledByEscapeThroughTheHistory()
     {
         Open();

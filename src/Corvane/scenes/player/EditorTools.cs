@@ -20,7 +20,7 @@ public sealed class EditorTools
 {
     public const int MenuSortOrder = 15;
 
-    public static readonly Color GuideColor = new(1f, 1f, 1f, 0.9f);
+    public static readonly Color GuideColor = new(1f, 0.82f, 0.3f, 0.95f);
     public static readonly Color PanelFaceColor = new(0.55f, 0.75f, 1f, 0.14f);
     public static readonly Color ArcTapMarkerColor = new(0.7f, 0.95f, 1f, 0.55f);
     public static readonly Color VerticalXLine = new(0.6f, 0.85f, 1f, 0.55f);
@@ -118,7 +118,7 @@ public sealed class EditorTools
         cursor.GameplayCamera = camera;
         cursor.HorizontalCollider = floorCollider;
         cursor.VerticalCollider = uprightCollider;
-        cursor.HorizontalX = GuideLine(world, floorLines, "HorizontalX", PlayerLayers.FloorSorting, 6, 0.12f);
+        cursor.HorizontalX = GuideLine(world, floorLines, "HorizontalX", PlayerLayers.FloorSorting, 6, 0.16f);
         cursor.HorizontalY = GuideLine(world, floorLines, "HorizontalY", PlayerLayers.FloorSorting, 6, 0.08f);
         cursor.VerticalX = GuideLine(world, upright, "VerticalX", SortingLayers.Default, 9, 0.08f);
         cursor.VerticalY = GuideLine(world, upright, "VerticalY", SortingLayers.Default, 9, 0.08f);
