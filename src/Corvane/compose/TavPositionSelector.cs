@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvane.Chart;
-using Corvane.Engine;
 
 namespace Corvane.Compose;
 
@@ -9,11 +8,9 @@ namespace Corvane.Compose;
 /// under way every frame gives the setter the snapped point under the pointer, and a click ends it. The cursor
 /// follows the upright surface meanwhile and gets its mode back afterwards.
 /// </summary>
-public class TavPositionSelector : Component
+public class TavPositionSelector : TavValueSelector
 {
     public static TavPositionSelector? Instance;
-
-    public bool Enable { get; private set; }
 
     public CorArc? note;
 
@@ -43,19 +40,7 @@ public class TavPositionSelector : Component
         cursor.EnableVerticalPanel = true;
     }
 
-    /// <summary>Ends the pick at the end of this frame: the cursor gets its mode back and the surface goes.</summary>
-    public void EndModify()
-    {
-        var end = EndOfFrame.Instance;
-        if (end == null)
-        {
-            Finish();
-            return;
-        }
-        end.Listeners.AddListener(Finish);
-    }
-
-    private void Finish()
+    protected override void Finish()
     {
         Enable = false;
         note = null;

@@ -1,5 +1,4 @@
 using Corvane.Chart;
-using Corvane.Engine;
 
 namespace Corvane.Compose;
 
@@ -8,11 +7,9 @@ namespace Corvane.Compose;
 /// under way every frame gives the setter the snapped time under the pointer (never before the note's start), and a
 /// click ends it.
 /// </summary>
-public class TavTimingSelector : Component
+public class TavTimingSelector : TavValueSelector
 {
     public static TavTimingSelector? Instance;
-
-    public bool Enable { get; private set; }
 
     public CorNote? note;
 
@@ -37,18 +34,7 @@ public class TavTimingSelector : Component
         if (note is CorArc && TavCursorManager.Instance is { } cursor) cursor.EnableVerticalPanel = true;
     }
 
-    public void EndModify()
-    {
-        var end = EndOfFrame.Instance;
-        if (end == null)
-        {
-            Finish();
-            return;
-        }
-        end.Listeners.AddListener(Finish);
-    }
-
-    private void Finish()
+    protected override void Finish()
     {
         Enable = false;
         note = null;

@@ -39,15 +39,8 @@ internal static class FieldPoints
     /// <summary>A press and a release of <paramref name="button"/> at <paramref name="canvas"/>, each in a frame of its own.</summary>
     public static void Click(EditorStage stage, Vector2 canvas, int button = 0)
     {
-        var input = stage.Host.Input;
-        input.MousePresent = true;
-        input.MousePosition = stage.World.Ui.CanvasToScreen(canvas);
-        input.MouseHeld[button] = true;
-        input.MousePressed[button] = true;
-        stage.Frames();
-        input.MouseHeld[button] = false;
-        input.MouseReleased[button] = true;
-        stage.Frames();
+        Press(stage, canvas, button);
+        Release(stage, canvas, button);
     }
 
     public static void Press(EditorStage stage, Vector2 canvas, int button = 0)
