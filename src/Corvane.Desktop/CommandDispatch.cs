@@ -1,5 +1,6 @@
 using Corvane.Desktop.Commands;
 using Corvane.Engine.Storage;
+using Corvane.Frontend;
 
 namespace Corvane.Desktop;
 
@@ -35,6 +36,9 @@ public static class CommandDispatch
             case CommandKind.Help:
                 line.WriteHelp(stdout);
                 return Success;
+            case CommandKind.Version:
+                stdout.WriteLine($"corvane {GameVersion.Current.FullText}");
+                return Success;
             case CommandKind.Check:
                 return CheckCommand.Run(line.CheckArguments, stdout);
             case CommandKind.Autoplay:
@@ -45,6 +49,8 @@ public static class CommandDispatch
                 return InstallCommand.Run(line, stdout, stderr);
             case CommandKind.Delete:
                 return DeleteCommand.Run(line, stdout, stderr);
+            case CommandKind.Results:
+                return ResultsCommand.Run(stdout, stderr);
             case CommandKind.Play:
                 return PlayCommand.Run(line, stdout, stderr);
             case CommandKind.Rejudge:

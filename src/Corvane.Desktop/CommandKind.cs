@@ -11,6 +11,10 @@ public enum CommandKind
     Levels,
     Install,
     Delete,
+    Results,
     Rejudge,
     Help,
+
+    /// <summary>--version: the version and the commit of the build.</summary>
+    Version,
 }

@@ -13,15 +13,17 @@ public sealed class CommandLine
 {
     public const string Usage =
         """
-        usage: corvane [--screenshot FILE --frames N] [--vsync] [--msaa auto|on|off] [--input-script FILE [--headless]]   open the game at the title screen
+        usage: corvane [--screenshot FILE --frames N] [--vsync] [--msaa auto|on|off] [--input-script FILE [--headless | --fixed-frames]]   open the game at the title screen
                corvane play LEVEL [--difficulty 0..2] [--autoplay] [--modifier 0..4] [--clock-report] [--frame-report] [window options as above]
                corvane play --replay FILE [--force] [window options]   show a replay
                corvane check CHART.aff [--mirror] [--write OUT.aff [--sort timing|type]]
-               corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle] [--replay-out FILE]
+               corvane autoplay LEVEL [--difficulty 0..2] [--offset-ms N] [--modifier 0..4] [--idle] [--replay-out FILE] [--save-result]
                corvane rejudge REPLAY [--judge-offset-ms N] [--audio-offset-ms N] [--suggest] [--force]
                corvane levels                   list the installed levels (after preparing the built-in ones)
                corvane install FILE...          install level packages
                corvane delete FOLDER --yes      delete an installed level
+               corvane results                  list the kept best results
+               corvane --version                the version, and the commit it was built from
         LEVEL is a level folder, or the folder or song name of an installed level.
         every command takes --data DIR (the data folder; default: the user's data folder + /Corvane) and --help
         """;
@@ -54,6 +56,9 @@ public sealed class CommandLine
     /// <summary>Autoplay without touching any note.</summary>
     public bool Idle { get; private set; }
 
+    /// <summary>Autoplay goes on into the result screen, which keeps the best results.</summary>
+    public bool SaveResult { get; private set; }
+
     public string? ScreenshotPath { get; private set; }
 
     /// <summary>The frame after which the screenshot is taken; set together with <see cref="ScreenshotPath"/>.</summary>
@@ -73,6 +78,9 @@ public sealed class CommandLine
 
     /// <summary>Run the window commands without a window, on the virtual clock.</summary>
     public bool Headless { get; private set; }
+
+    /// <summary>The window's frames each move the game on by the headless step, whatever real time they took.</summary>
+    public bool FixedFrames { get; private set; }
 
     /// <summary>The check command's arguments, as its own reader takes them.</summary>
     public IReadOnlyList<string> CheckArguments { get; private set; } = [];
@@ -118,6 +126,12 @@ public sealed class CommandLine
             if (result.CommandResult.Command != tree.Root) line._help = result;
             return line;
         }
+        if (result.GetResult(tree.Version) is { Implicit: false })
+        {
+            if (args.Count != 1) throw new CommandLineException("--version goes alone");
+            line.Command = CommandKind.Version;
+            return line;
+        }
         if (result.Errors.Count > 0) throw new CommandLineException(Describe(result, tree));
 
         var command = result.CommandResult.Command;
@@ -127,6 +141,7 @@ public sealed class CommandLine
             : command == tree.Levels ? CommandKind.Levels
             : command == tree.Install ? CommandKind.Install
             : command == tree.Delete ? CommandKind.Delete
+            : command == tree.Results ? CommandKind.Results
             : command == tree.Rejudge ? CommandKind.Rejudge
             : command == tree.Help ? CommandKind.Help
             : CommandKind.Title;
@@ -164,6 +179,7 @@ public sealed class CommandLine
                 line.Modifier = result.GetValue(tree.Modifier);
                 line.OffsetMilliseconds = result.GetValue(tree.OffsetMs);
                 line.Idle = result.GetValue(tree.Idle);
+                line.SaveResult = result.GetValue(tree.SaveResult);
                 line.ReplayOut = NullIfEmpty(result.GetValue(tree.ReplayOut));
                 break;
             case CommandKind.Check:
@@ -202,6 +218,8 @@ public sealed class CommandLine
         Multisampling = result.GetValue(tree.Msaa);
         InputScript = NullIfEmpty(result.GetValue(tree.InputScript));
         Headless = result.GetValue(tree.Headless);
+        FixedFrames = result.GetValue(tree.FixedFrames);
+        if (FixedFrames && Headless) throw new CommandLineException("--fixed-frames is for the window; a headless run always has them");
         if ((ScreenshotPath != null) != framesGiven) throw new CommandLineException("--screenshot FILE and --frames N go together");
         if (Headless && InputScript == null) throw new CommandLineException("--headless needs --input-script FILE: nothing else would ever end the run");
         if (Headless && ScreenshotPath != null) throw new CommandLineException("--screenshot needs the window; it does not go with --headless");
@@ -234,7 +252,7 @@ public sealed class CommandLine
                 return elsewhere ? $"{token} does not go with {what}" : $"unknown option \"{token}\"";
             }
             return command == tree.Root
-                ? $"unknown command \"{token}\" (play, check, autoplay, levels, install, delete, rejudge or help)"
+                ? $"unknown command \"{token}\" (play, check, autoplay, levels, install, delete, rejudge, results or help)"
                 : $"unexpected argument \"{token}\"";
         }
         foreach (var error in result.Errors)

@@ -31,6 +31,7 @@ internal sealed class CommandTree
         Once(Msaa);
         InputScript = Text("--input-script", "FILE", "feed the input of a script (see the README) through the devices' path");
         Headless = Flag("--headless", "no window and no device: the virtual clock at 120 frames a second (needs --input-script)");
+        FixedFrames = Flag("--fixed-frames", "each frame moves the game on by 1/120 s whatever time it took, so a scripted window run plays as headless does");
 
         Difficulty = Number("--difficulty", "0..2", "0 past, 1 present, 2 future (default)", 0, 2);
         Difficulty.DefaultValueFactory = _ => 2;
@@ -40,6 +41,7 @@ internal sealed class CommandTree
         FrameReport = Flag("--frame-report", "print the frame times");
         OffsetMs = Number("--offset-ms", "N", "the player's audio offset in milliseconds", -10_000, 10_000);
         Idle = Flag("--idle", "touch no note");
+        SaveResult = Flag("--save-result", "go on into the result screen, keep the best results and print what is kept");
         Mirror = Flag("--mirror", "read the chart mirrored");
         Write = Text("--write", "OUT.aff", "write the chart back to OUT.aff");
         Sort = Text("--sort", "timing|type", "the order of the written chart");
@@ -72,7 +74,7 @@ internal sealed class CommandTree
         Check = new Command("check", "read a chart; print its counts, or the format error with its line") { Chart, Mirror, Write, Sort };
         AutoplayCommand = new Command("autoplay", "play a level headless with scripted fingers and print the result")
         {
-            AutoplayLevel, Difficulty, OffsetMs, Modifier, Idle, ReplayOut,
+            AutoplayLevel, Difficulty, OffsetMs, Modifier, Idle, ReplayOut, SaveResult,
         };
         Rejudge = new Command("rejudge", "play a replay again headless, with other offsets if given, and print its result")
         {
@@ -81,15 +83,20 @@ internal sealed class CommandTree
         Levels = new Command("levels", "prepare the built-in levels, then list the installed levels");
         Install = new Command("install", "install level packages") { Files };
         Delete = new Command("delete", "delete an installed level") { Folder, Yes };
+        Results = new Command("results", "list the kept best results (NAME, DIFFICULTY, GRADE, CLEAR, MAXSCORE, tab-separated)");
         Help = new Command("help", "show the commands");
 
         Root = new RootCommand("Corvane: a rhythm game and chart editor. With no command, the game opens at the title screen.")
         {
-            Data, Play, Check, AutoplayCommand, Levels, Install, Delete, Rejudge, Help,
+            Data, Play, Check, AutoplayCommand, Levels, Install, Delete, Rejudge, Results, Help,
         };
         AddWindowOptions(Root);
         // The window itself is what the program does without a command.
         Root.SetAction(_ => 0);
+
+        // The root command carries System.CommandLine's own --version; the dispatch prints this build's version for it.
+        Version = Root.Options.OfType<VersionOption>().Single();
+        Version.Description = "print the version, and the commit it was built from";
     }
 
     /// <summary>The errors this tree's own checks reported during the last parse, in their order.</summary>
@@ -97,7 +104,7 @@ internal sealed class CommandTree
 
     /// <summary>Every option of every command, by name.</summary>
     public IEnumerable<Option> AllOptions() =>
-        new[] { Root, Play, Check, AutoplayCommand, Levels, Install, Delete, Rejudge }.SelectMany(c => c.Options).Distinct();
+        new[] { Root, Play, Check, AutoplayCommand, Levels, Install, Delete, Rejudge, Results }.SelectMany(c => c.Options).Distinct();
 
     public RootCommand Root { get; }
 
@@ -112,6 +119,8 @@ internal sealed class CommandTree
     public Command Install { get; }
 
     public Command Delete { get; }
+
+    public Command Results { get; }
 
     public Command Help { get; }
 
@@ -131,6 +140,8 @@ internal sealed class CommandTree
 
     public Argument<string> ReplayFile { get; }
 
+    public VersionOption Version { get; }
+
     public Option<string> Data { get; }
 
     public Option<string> Screenshot { get; }
@@ -145,6 +156,8 @@ internal sealed class CommandTree
 
     public Option<bool> Headless { get; }
 
+    public Option<bool> FixedFrames { get; }
+
     public Option<int> Difficulty { get; }
 
     public Option<int> Modifier { get; }
@@ -158,6 +171,8 @@ internal sealed class CommandTree
     public Option<int> OffsetMs { get; }
 
     public Option<bool> Idle { get; }
+
+    public Option<bool> SaveResult { get; }
 
     public Option<bool> Mirror { get; }
 
@@ -185,6 +200,7 @@ internal sealed class CommandTree
         command.Add(Msaa);
         command.Add(InputScript);
         command.Add(Headless);
+        command.Add(FixedFrames);
     }
 
     private void Report(SymbolResult result, string message)

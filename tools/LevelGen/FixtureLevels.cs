@@ -6,7 +6,7 @@ namespace Corvane.Tools.LevelGen;
 
 /// <summary>
 /// The small levels the tests load: a few seconds of music each, charts that tell the difficulties apart by their
-/// counts, and one level each for MP3 music, a chart that cannot be read, and Ogg beside WAV.
+/// counts, and one level each for MP3 music, a chart that cannot be read, Ogg beside WAV, and camera and special events.
 /// </summary>
 internal static class FixtureLevels
 {
@@ -46,7 +46,8 @@ internal static class FixtureLevels
             File.Copy(wav8k, Path.Combine(both, "base.wav"));
             ExternalTool.OggEncode(wav22k2s, Path.Combine(both, "base.ogg"), quality: 0, serial: 7);
             LevelFiles.WriteChart(both, 2, Chart(2));
-            Console.WriteLine($"{folder}: Tiny, Mp3Only, BadChart, OggAndWav");
+            StagedFixture.Write(folder, scratch);
+            Console.WriteLine($"{folder}: Tiny, Mp3Only, BadChart, OggAndWav, {StagedFixture.FolderName}");
         }
         finally
         {

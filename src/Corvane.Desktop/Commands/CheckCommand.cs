@@ -62,12 +62,12 @@ public static class CheckCommand
         }
         catch (CorvaneAffFormatException e)
         {
-            stdout.WriteLine(e.Message);
+            WriteLines(stdout, e.Message);
             return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stdout.WriteLine("cannot open " + chartPath + ": " + OneLine(e.Message));
+            stdout.WriteLine(ShownText.Line("cannot open " + chartPath + ": " + OneLine(e.Message)));
             return 1;
         }
 
@@ -80,12 +80,12 @@ public static class CheckCommand
             catch (CorvaneAffFormatException e)
             {
                 // The saving rule's error has no line to quote: its reason is the whole message.
-                stdout.WriteLine(e.Reason ?? e.Message);
+                WriteLines(stdout, e.Reason ?? e.Message);
                 return 1;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                stdout.WriteLine("cannot write " + outputPath + ": " + OneLine(e.Message));
+                stdout.WriteLine(ShownText.Line("cannot write " + outputPath + ": " + OneLine(e.Message)));
                 return 1;
             }
         }
@@ -99,10 +99,19 @@ public static class CheckCommand
 
     private static int Fail(TextWriter stdout, string problem)
     {
-        stdout.WriteLine(problem);
+        stdout.WriteLine(ShownText.Line(problem));
         stdout.WriteLine(Usage);
         return 2;
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    /// <summary>
+    /// A message's lines, each as a line a terminal shows as it stands: the chart's own line is quoted in it, and a
+    /// chart can hold escape sequences or a line of megabytes.
+    /// </summary>
+    private static void WriteLines(TextWriter stdout, string message)
+    {
+        foreach (string line in message.Split('\n')) stdout.WriteLine(ShownText.Line(line));
+    }
 }

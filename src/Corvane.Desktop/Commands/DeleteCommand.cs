@@ -14,6 +14,11 @@ public static class DeleteCommand
         ArgumentNullException.ThrowIfNull(line);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        if (DataFolderCheck.Problem() is { } folderProblem)
+        {
+            stderr.WriteLine(folderProblem);
+            return CommandDispatch.Failure;
+        }
         string folder = line.Folder ?? "";
         if (LevelDeletion.Delete(DataFolders.PersistentDataPath, folder) is { } problem)
         {

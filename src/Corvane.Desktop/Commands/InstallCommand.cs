@@ -15,6 +15,11 @@ public static class InstallCommand
         ArgumentNullException.ThrowIfNull(line);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        if (DataFolderCheck.Problem() is { } folderProblem)
+        {
+            stderr.WriteLine(folderProblem);
+            return CommandDispatch.Failure;
+        }
         string data = DataFolders.PersistentDataPath;
         bool all = true;
         foreach (string file in line.Files)

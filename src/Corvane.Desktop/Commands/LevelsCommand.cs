@@ -14,6 +14,11 @@ public static class LevelsCommand
     {
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        if (DataFolderCheck.Problem() is { } folderProblem)
+        {
+            stderr.WriteLine(folderProblem);
+            return CommandDispatch.Failure;
+        }
         string data = DataFolders.PersistentDataPath;
         GameStart.Prepare(stderr);
 

@@ -32,6 +32,11 @@ public static class PlayCommand
         ArgumentNullException.ThrowIfNull(line);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        if (DataFolderCheck.Problem() is { } folderProblem)
+        {
+            stderr.WriteLine(folderProblem);
+            return CommandDispatch.Failure;
+        }
         GameStart.Prepare(stderr);
         if (line.ReplayFile != null) return ShowReplay(line, stdout, stderr);
         try
@@ -77,7 +82,10 @@ public static class PlayCommand
                     stopwatch.Restart();
                 };
             });
-        // The application is quitting: the editor's preferences go with it.
+        // The application is quitting: the editor's preferences go with it. Autoplay asked for on the command line is
+        // for this run only, so the stored choice is what is written back.
+        if (line.Autoplay && CorvaneComposeManager.Instance is { } driver && CorGameplayManager.Instance is { } played)
+            played.Auto = driver.TavoriPreference.Auto;
         CorvaneComposeManager.Instance?.OnApplicationQuit();
 
         if (meter != null) stdout.WriteLine(meter.Report());
@@ -108,6 +116,8 @@ public static class PlayCommand
                 stderr.WriteLine($"corvane: {line.ReplayFile}: {problem}");
                 return CommandDispatch.Failure;
             }
+            // What the replay shows is the recorded play, not a new one: it keeps no results.
+            loadresult.KeepsResults = false;
             LOADMENU.AOFFSET = h.AudioOffset;
             LOADMENU.judgevalue = h.JudgeOffset;
             LOADMENU.SCROLLSPEED = h.ScrollSpeed;
@@ -146,7 +156,7 @@ public static class PlayCommand
 
     /// <summary>
     /// The settings the song select menu would hand over, from the player's stored preferences: scroll speed (1.0 when
-    /// unset), audio offset, judgement offset, and the physics step (1/120 s when unset).
+    /// unset), audio offset, judgement offset, the physics step (1/120 s when unset), and the partner's picture and state.
     /// </summary>
     public static void ApplyPlayerSettings(PreferencesStore preferences)
     {
@@ -159,6 +169,7 @@ public static class PlayCommand
         LOADMENU.judgevalue = float.IsFinite(judge) ? judge : 0f;
         float step = preferences.GetFloat(PreferenceKeys.TimeStep);
         Time.FixedDeltaTime = PhysicsStep.IsUsable(step) ? step : DefaultTimeStep;
+        PartnerPicture.LoadHandOver(preferences, DataFolders.PersistentDataPath);
     }
 
     /// <summary>One line; it says whether the window was multisampled, since that decides most of a software renderer's frame.</summary>

@@ -15,6 +15,11 @@ public static class RejudgeCommand
         ArgumentNullException.ThrowIfNull(line);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        if (DataFolderCheck.Problem() is { } folderProblem)
+        {
+            stderr.WriteLine(folderProblem);
+            return CommandDispatch.Failure;
+        }
         GameStart.Prepare(stderr);
         Replay replay;
         try

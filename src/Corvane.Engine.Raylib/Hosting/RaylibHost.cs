@@ -138,7 +138,8 @@ public sealed class RaylibHost : IHost
         {
             // The close request lasts one frame: a game that keeps the window open is asked again at the next one.
             if (Rl.WindowShouldClose() && World.CloseRequested?.Invoke() != false) break;
-            if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+            if (Rl.IsKeyPressed(KeyboardKey.F11)) World.Display.FullScreen = !World.Display.FullScreen;
+            ApplyDisplay();
             if (_options.ReadDevices) RaylibInput.Poll(World.Input);
             else RaylibInput.PollWindow(World.Input);
             BeforeFrame?.Invoke(this);
@@ -162,6 +163,25 @@ public sealed class RaylibHost : IHost
             Rl.EndDrawing();
         }
         return _exitCode;
+    }
+
+    /// <summary>Carries out the size and full screen the game asked for.</summary>
+    private void ApplyDisplay()
+    {
+        var display = World.Display;
+        bool full = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (display.TakeRequestedSize(out int width, out int height))
+        {
+            // A size is a window's size: leave full screen first, as a player choosing a size expects to see it.
+            if (full)
+            {
+                Rl.ToggleBorderlessWindowed();
+                full = false;
+                display.FullScreen = false;
+            }
+            Rl.SetWindowSize(width, height);
+        }
+        if (display.FullScreen != full) Rl.ToggleBorderlessWindowed();
     }
 
     /// <summary>Saves the frame just drawn, before the buffers swap (after the swap its content is undefined).</summary>

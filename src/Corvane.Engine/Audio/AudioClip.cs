@@ -45,11 +45,14 @@ public sealed class AudioClip : IReleasable
     /// <summary>Held by a source, or kept loaded on purpose.</summary>
     public bool InUse => _users > 0 || KeepLoaded;
 
-    /// <summary>Reads the length and format of a WAV, Ogg Vorbis or MP3 file.</summary>
+    /// <summary>
+    /// Reads the length and format of a WAV, Ogg Vorbis or MP3 file, and refuses one that no player should be handed
+    /// (<see cref="AudioFileInfo.PlaybackProblem"/>): every backend opens clips through here.
+    /// </summary>
     /// <exception cref="AudioFileException">The file is missing, unreadable, damaged or of an unknown format.</exception>
     public static AudioClip Load(string path)
     {
-        var info = AudioFileInfo.Read(path);
+        var info = AudioFileInfo.Read(path).EnsurePlayable();
         return new AudioClip(System.IO.Path.GetFileNameWithoutExtension(path), path, info.LengthSeconds, info.Channels, info.SampleRate);
     }
 

@@ -9,8 +9,18 @@ namespace Corvane.Engine.AudioFiles;
 /// </summary>
 public sealed class AudioFileInfo
 {
-    private AudioFileInfo(string path, AudioFileFormat format, int sampleRate, int channels, long sampleFrames)
+    /// <summary>Below this share of what its header declares, a file is taken as damaged rather than cut short.</summary>
+    public const double IntactShare = 0.9;
+
+    /// <summary>Most channels a player is handed.</summary>
+    public const int MaxPlayableChannels = 8;
+
+    /// <summary>Highest sample rate a player is handed, in hertz.</summary>
+    public const int MaxPlayableSampleRate = 384000;
+
+    private AudioFileInfo(string path, AudioFileFormat format, int sampleRate, int channels, long sampleFrames, long? declaredSampleFrames = null)
     {
+        DeclaredSampleFrames = declaredSampleFrames;
         Path = path;
         Format = format;
         SampleRate = sampleRate;
@@ -30,6 +40,33 @@ public sealed class AudioFileInfo
     public long SampleFrames { get; }
 
     public double LengthSeconds => (double)SampleFrames / SampleRate;
+
+    /// <summary>Samples per channel the file's header declares; null when the format or the file declares none.</summary>
+    public long? DeclaredSampleFrames { get; }
+
+    /// <summary>
+    /// Why the file should not be handed to a player, or null. A native decoder trusts the header: a WAV that
+    /// declares far more sound than it holds makes it reserve (and read) memory for all of it, and an odd format can
+    /// end the process instead of failing. Such a file is damaged, not merely short.
+    /// </summary>
+    public string? PlaybackProblem
+    {
+        get
+        {
+            if (Channels > MaxPlayableChannels) return $"{Channels} channels cannot be played (at most {MaxPlayableChannels})";
+            if (SampleRate > MaxPlayableSampleRate) return $"a sample rate of {SampleRate} Hz cannot be played (at most {MaxPlayableSampleRate})";
+            if (DeclaredSampleFrames is long declared && SampleFrames < declared * IntactShare)
+            {
+                return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"damaged: its header says {(double)declared / SampleRate:0.00} s of sound, the file holds {LengthSeconds:0.00} s");
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Throws the <see cref="PlaybackProblem"/>, if there is one.</summary>
+    /// <exception cref="AudioFileException">The file must not be played.</exception>
+    public AudioFileInfo EnsurePlayable() => PlaybackProblem is { } problem ? throw new AudioFileException(Path, problem) : this;
 
     /// <summary>The length of the audio file at <paramref name="path"/> in seconds.</summary>
     /// <exception cref="AudioFileException">The file is missing, unreadable, damaged or of an unknown format.</exception>
@@ -102,7 +139,7 @@ public sealed class AudioFileInfo
     private static AudioFileInfo ReadWav(Stream stream, string path)
     {
         var header = WavHeader.Read(stream, path);
-        return new AudioFileInfo(path, AudioFileFormat.Wav, header.SampleRate, header.Channels, header.SampleFrames);
+        return new AudioFileInfo(path, AudioFileFormat.Wav, header.SampleRate, header.Channels, header.SampleFrames, header.DeclaredSampleFrames);
     }
 
     private static AudioFileInfo ReadOgg(Stream stream, string path)

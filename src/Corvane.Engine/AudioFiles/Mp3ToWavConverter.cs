@@ -55,6 +55,15 @@ public static class Mp3ToWavConverter
                 progress?.Report(Math.Min(1.0, (double)writer.FramesWritten * channels / totalSamples));
             }
 
+            // A damaged file can still hold frame headers that announce its whole length: what decodes short of
+            // them is no music to keep, and a WAV kept from it would stand in for the MP3 from then on.
+            long decoded = writer.FramesWritten * channels;
+            if (decoded < totalSamples * AudioFileInfo.IntactShare)
+            {
+                throw new AudioFileException(mp3Path, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"damaged: it decodes to {(double)decoded / channels / sampleRate:0.00} s of the {(double)totalSamples / channels / sampleRate:0.00} s its frames announce"));
+            }
+
             writer.Finish();
         }, unixMode: null, cancellationToken);
     }

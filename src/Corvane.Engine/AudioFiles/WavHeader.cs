@@ -13,8 +13,9 @@ public sealed class WavHeader
     private const ushort ExtensibleFormatTag = 0xFFFE;
 
     private WavHeader(WavEncoding encoding, int channels, int sampleRate, int bitsPerSample, int blockAlign,
-        long dataOffset, long dataLength)
+        long dataOffset, long dataLength, long? declaredDataLength)
     {
+        DeclaredDataLength = declaredDataLength;
         Encoding = encoding;
         Channels = channels;
         SampleRate = sampleRate;
@@ -42,6 +43,15 @@ public sealed class WavHeader
     /// <summary>Bytes of sample data actually present (less than declared when the file was cut short).</summary>
     public long DataLength { get; }
 
+    /// <summary>
+    /// Bytes of sample data the data chunk declares; null when it declares no length (streaming writers put 0 or
+    /// 0xFFFFFFFF there before they know it).
+    /// </summary>
+    public long? DeclaredDataLength { get; }
+
+    /// <summary>Whole frames the data chunk declares; null when it declares no length.</summary>
+    public long? DeclaredSampleFrames => DeclaredDataLength / BlockAlign;
+
     /// <summary>Whole frames in the data; a partial frame at the end is not counted.</summary>
     public long SampleFrames => DataLength / BlockAlign;
 
@@ -64,6 +74,7 @@ public sealed class WavHeader
         int fmtLength = 0;
         long dataOffset = -1;
         long dataLength = 0;
+        long? declaredLength = null;
         long position = RiffHeaderSize;
 
         while (position + ChunkHeaderSize <= fileLength && (fmtLength == 0 || dataOffset < 0))
@@ -90,6 +101,7 @@ public sealed class WavHeader
                 // A file cut short holds less than it declares, and streaming writers declare 0xFFFFFFFF:
                 // count what is really there, so the part that exists can still be played.
                 dataLength = Math.Min(size, fileLength - body);
+                declaredLength = size is 0 or uint.MaxValue ? null : size;
             }
 
             // Chunks are padded to an even length.
@@ -106,10 +118,10 @@ public sealed class WavHeader
             throw new AudioFileException(path, "WAV file has no data chunk");
         }
 
-        return FromFormatChunk(fmt[..fmtLength], dataOffset, dataLength, path);
+        return FromFormatChunk(fmt[..fmtLength], dataOffset, dataLength, declaredLength, path);
     }
 
-    private static WavHeader FromFormatChunk(ReadOnlySpan<byte> fmt, long dataOffset, long dataLength, string path)
+    private static WavHeader FromFormatChunk(ReadOnlySpan<byte> fmt, long dataOffset, long dataLength, long? declaredLength, string path)
     {
         ushort formatTag = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
         int channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
@@ -153,6 +165,6 @@ public sealed class WavHeader
                 $"WAV block size {blockAlign} does not match {channels} channels of {bits} bits");
         }
 
-        return new WavHeader(encoding, channels, (int)sampleRate, bits, blockAlign, dataOffset, dataLength);
+        return new WavHeader(encoding, channels, (int)sampleRate, bits, blockAlign, dataOffset, dataLength, declaredLength);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Corvane.Engine.Physics;
 
 namespace Corvane.Engine;
@@ -7,6 +8,9 @@ namespace Corvane.Engine;
 /// Behaviour attached to a scene object. The world calls the lifecycle methods only while the object is active in
 /// the hierarchy and the component is enabled (Awake and OnDestroy excepted, which need only the object to have been active).
 /// </summary>
+// The frame loop looks up which callbacks a component type overrides (ComponentCallbacksOf); this keeps those methods
+// of every component type in a trimmed build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

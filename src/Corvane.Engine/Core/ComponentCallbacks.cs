@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Corvane.Engine;
@@ -18,9 +19,17 @@ internal static class ComponentCallbacksOf
 {
     private static readonly ConcurrentDictionary<Type, ComponentCallbacks> Cache = new();
 
-    public static ComponentCallbacks Get(Type type) => Cache.GetOrAdd(type, Inspect);
+    private const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    private static ComponentCallbacks Inspect(Type type)
+    public static ComponentCallbacks Get([DynamicallyAccessedMembers(Methods)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var known)) return known;
+        var flags = Inspect(type);
+        Cache.TryAdd(type, flags);
+        return flags;
+    }
+
+    private static ComponentCallbacks Inspect([DynamicallyAccessedMembers(Methods)] Type type)
     {
         var flags = ComponentCallbacks.None;
         if (Overrides(type, nameof(Component.Update))) flags |= ComponentCallbacks.Update;
@@ -30,7 +39,7 @@ internal static class ComponentCallbacksOf
         return flags;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

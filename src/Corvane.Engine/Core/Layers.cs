@@ -38,6 +38,11 @@ public static class Layers
         return mask;
     }
 
+    /// <summary>The names as they stand, to be put back after another world has defined its own.</summary>
+    internal static string?[] Capture() => (string?[])Names.Clone();
+
+    internal static void Restore(string?[] names) => Array.Copy(names, Names, Names.Length);
+
     internal static void Reset()
     {
         Array.Clear(Names);

@@ -57,6 +57,26 @@ public static class Time
 
     public static bool InFixedStep { get; internal set; }
 
+    /// <summary>Every value of the clock, to be put back after another world has run.</summary>
+    internal static TimeState Capture() => new(_timeScale, _fixedDeltaTime, MaximumDeltaTime, DeltaTime, UnscaledDeltaTime, RealDeltaTime,
+        GameTime, RealTime, FixedTime, FrameCount, PhysicsInterpolation, InFixedStep);
+
+    internal static void Restore(in TimeState state)
+    {
+        _timeScale = state.TimeScale;
+        _fixedDeltaTime = state.FixedDeltaTime;
+        MaximumDeltaTime = state.MaximumDeltaTime;
+        DeltaTime = state.DeltaTime;
+        UnscaledDeltaTime = state.UnscaledDeltaTime;
+        RealDeltaTime = state.RealDeltaTime;
+        GameTime = state.GameTime;
+        RealTime = state.RealTime;
+        FixedTime = state.FixedTime;
+        FrameCount = state.FrameCount;
+        PhysicsInterpolation = state.PhysicsInterpolation;
+        InFixedStep = state.InFixedStep;
+    }
+
     internal static void Reset()
     {
         _timeScale = 1f;

@@ -58,6 +58,9 @@ public sealed class World
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The window's size and full screen as the game wants them; the host carries them out.</summary>
+    public Hosting.Display Display { get; } = new();
+
     /// <summary>The devices' state of this frame, written by the host before <see cref="Step"/>.</summary>
     public InputState Input { get; } = new();
 
@@ -98,6 +101,28 @@ public sealed class World
     {
         get => _physicsOwed;
         set => _physicsOwed = value >= 0 && !double.IsInfinity(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "owed time must be finite and not negative");
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/>, which makes and steps worlds of its own (a headless run of another scene), from
+    /// inside this world's frame, then puts back what every world of the process shares: the frame clock, the layer
+    /// names, and this world as the current one. Statics of the game's own are the caller's to keep.
+    /// </summary>
+    public T RunAside<T>(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var clock = Time.Capture();
+        var layers = Layers.Capture();
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            Time.Restore(clock);
+            Layers.Restore(layers);
+            Current = this;
+        }
     }
 
     /// <summary>Runs <paramref name="action"/> once at the end of the current frame.</summary>

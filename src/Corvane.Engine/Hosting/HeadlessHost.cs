@@ -121,6 +121,11 @@ public sealed class HeadlessHost : IHost
 
     private void Frame(double delta)
     {
+        if (World.Display.TakeRequestedSize(out int width, out int height))
+        {
+            _screenWidth = width;
+            _screenHeight = height;
+        }
         World.Input.ScreenWidth = _screenWidth;
         World.Input.ScreenHeight = _screenHeight;
         BeforeFrame?.Invoke(this);

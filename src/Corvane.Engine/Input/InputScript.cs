@@ -115,12 +115,12 @@ public sealed class InputScript
                     throw Bad("a wheel line is FRAME wheel AMOUNT, a number of notches");
                 return new InputScriptLine(frame, InputScriptAction.Wheel, Key.None, Vector2.Zero, null, number, Wheel: amount);
             }
-            case "type":
-                if (rest.Length == 0) throw Bad("a type line is FRAME type TEXT");
-                return new InputScriptLine(frame, InputScriptAction.Type, Key.None, Vector2.Zero, rest, number);
             case "drop" or "screenshot":
                 if (rest.Length == 0) throw Bad($"a {words[1]} line names a path");
                 return new InputScriptLine(frame, words[1] == "drop" ? InputScriptAction.Drop : InputScriptAction.Screenshot, Key.None, Vector2.Zero, rest, number);
+            case "type":
+                if (rest.Length == 0) throw Bad("a type line gives the text typed");
+                return new InputScriptLine(frame, InputScriptAction.Type, Key.None, Vector2.Zero, rest, number);
             case "quit":
                 if (rest.Length != 0) throw Bad("a quit line has nothing after quit");
                 return new InputScriptLine(frame, InputScriptAction.Quit, Key.None, Vector2.Zero, null, number);

@@ -10,7 +10,7 @@ public enum InputScriptAction
     MouseUp,
     /// <summary>The mouse wheel turned.</summary>
     Wheel,
-    /// <summary>Characters typed, as a keyboard types them into the focused text field.</summary>
+    /// <summary>Characters typed, as a keyboard's text input gives them.</summary>
     Type,
     /// <summary>A file dropped on the window.</summary>
     Drop,

@@ -48,6 +48,18 @@ public static class DataFolders
         }
     }
 
+    /// <summary>The persistent data folder as configured, without making it (for callers that handle a folder that cannot be made).</summary>
+    public static string ConfiguredPersistentDataPath
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return persistentOverride ?? DefaultPersistentDataPath();
+            }
+        }
+    }
+
     /// <summary>The read-only data folder: "assets" beside the executable unless configured. Never created.</summary>
     public static string ReadOnlyDataPath
     {

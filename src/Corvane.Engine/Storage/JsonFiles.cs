@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -7,9 +8,16 @@ namespace Corvane.Engine.Storage;
 /// Reads and writes the game's JSON files (level lists, project files). The game's records are plain
 /// classes with public fields, so fields are serialized as well as properties; names are matched
 /// exactly as written in the code, because they are the files' vocabulary.
+/// Every JSON read and write of the game goes through here, because this is where serialization by reflection is
+/// vouched for in a trimmed build (<see cref="TrimmedBuildJustification"/>).
 /// </summary>
 public static class JsonFiles
 {
+    /// <summary>Why reading the records by reflection holds in the trimmed release build.</summary>
+    public const string TrimmedBuildJustification =
+        "The records are plain classes of the game's own assemblies, which the release build keeps whole (it trims only " +
+        "the framework), and the release build keeps System.Text.Json's reflection-based serializer on.";
+
     /// <summary>The options every read and write uses.</summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
@@ -18,10 +26,16 @@ public static class JsonFiles
     /// sets <paramref name="value"/> to default and <paramref name="error"/> to a one-line reason that
     /// names the file (and the line and column for malformed JSON); on success <paramref name="error"/> is empty.
     /// </summary>
-    public static bool TryRead<T>(string path, out T value, out string error)
+    public static bool TryRead<T>(string path, out T value, out string error) => TryRead(path, out value, out error, out _);
+
+    /// <inheritdoc cref="TryRead{T}(string, out T, out string)"/>
+    /// <param name="failure">Whether the file was missing, could not be read, or was read and found damaged.</param>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimmedBuildJustification)]
+    public static bool TryRead<T>(string path, out T value, out string error, out JsonReadFailure failure)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         value = default!;
+        failure = JsonReadFailure.Damaged;
         byte[] bytes;
         try
         {
@@ -30,11 +44,13 @@ public static class JsonFiles
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             error = $"{path}: file not found";
+            failure = JsonReadFailure.Missing;
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"{path}: cannot be read: {e.Message}";
+            failure = JsonReadFailure.Unreadable;
             return false;
         }
 
@@ -49,6 +65,7 @@ public static class JsonFiles
 
             value = result;
             error = string.Empty;
+            failure = JsonReadFailure.None;
             return true;
         }
         catch (JsonException e)
@@ -79,6 +96,7 @@ public static class JsonFiles
     }
 
     /// <summary>Writes <paramref name="value"/> as indented UTF-8 JSON (no byte order mark), atomically.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimmedBuildJustification)]
     public static void Write<T>(string path, T value)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -89,6 +107,14 @@ public static class JsonFiles
         AtomicFile.WriteAllBytes(path, contents);
     }
 
+    /// <summary>
+    /// Reads JSON text as a <typeparamref name="T"/> with the options of the files; null for the text "null".
+    /// </summary>
+    /// <exception cref="JsonException">The text is not JSON, or not a <typeparamref name="T"/>.</exception>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimmedBuildJustification)]
+    public static T? FromText<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimmedBuildJustification)]
     private static JsonSerializerOptions CreateOptions()
     {
         var options = new JsonSerializerOptions

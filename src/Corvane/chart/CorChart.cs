@@ -21,7 +21,7 @@ public class CorChart
     /// <summary>The tempo of every timing event, in the order they were read.</summary>
     public List<float> TBPM = new();
 
-    /// <summary>Start time of the last record read; 0 for a chart without events.</summary>
+    /// <summary>Start time of the last record read other than a special event; 0 for a chart without others.</summary>
     public int LastEventTiming;
 
     /// <summary>An empty chart.</summary>
@@ -108,7 +108,13 @@ public class CorChart
                 }
             }
         }
-        if (reader.Events.Count > 0) LastEventTiming = reader.Events[^1].Timing;
+        // Special events only change the look; the chart ends with its last note, tempo or camera event.
+        for (int i = reader.Events.Count - 1; i >= 0; i--)
+        {
+            if (reader.Events[i].Type == EventType.Special) continue;
+            LastEventTiming = reader.Events[i].Timing;
+            break;
+        }
     }
 
     public static CorLineType ToCorLineType(string type) => type switch

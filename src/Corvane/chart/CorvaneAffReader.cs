@@ -166,9 +166,15 @@ public class CorvaneAffReader
             type = EventType.Camera;
             reason = ReadCamera(line);
         }
+        else if (line.StartsWith("special"))
+        {
+            // Never an error: a special line that is not in the form the writer gives is passed over.
+            ReadSpecial(line);
+            return;
+        }
         else
         {
-            // Special events, blank lines and anything else carry nothing the reader keeps.
+            // Blank lines and anything else carry nothing the reader keeps.
             return;
         }
         if (reason is not null) throw new CorvaneAffFormatException(type, line.ToString(), number, reason);
@@ -297,6 +303,56 @@ public class CorvaneAffReader
         if (duration < 0) return NegativeDuration;
         return null;
     }
+
+    /// <summary>
+    /// A special event as the writer gives it: special(time,text,in,TEXT); with the text's line breaks written
+    /// "<br>", or special(time,text|fade,PARAMETER); where "null" stands for no value. The text runs to the line's
+    /// last closing parenthesis, so it may hold commas and parentheses of its own. Any other line is passed over.
+    /// </summary>
+    private void ReadSpecial(ReadOnlySpan<char> line)
+    {
+        const string opening = "special(";
+        if (!line.StartsWith(opening)) return;
+        var body = line[opening.Length..];
+        int close = body.LastIndexOf(')');
+        if (close < 0) return;
+        var after = body[(close + 1)..].Trim();
+        if (!after.IsEmpty && !after.SequenceEqual(";")) return;
+        body = body[..close];
+
+        int comma = body.IndexOf(',');
+        if (comma < 0 || !AffText.TryParseInt(body[..comma], out int timing)) return;
+        body = body[(comma + 1)..];
+        comma = body.IndexOf(',');
+        if (comma < 0) return;
+        var kind = body[..comma];
+        var parameters = body[(comma + 1)..];
+
+        SpecialType type;
+        if (kind.SequenceEqual("text")) type = SpecialType.TextArea;
+        else if (kind.SequenceEqual("fade")) type = SpecialType.Fade;
+        else return;
+
+        string? param1;
+        string? param2 = null;
+        if (type == SpecialType.TextArea && parameters.StartsWith("in,"))
+        {
+            param1 = "in";
+            param2 = ValueOrAbsent(parameters[3..])?.Replace("<br>", "\n", StringComparison.Ordinal);
+        }
+        else if (type == SpecialType.TextArea && parameters.SequenceEqual("in"))
+        {
+            // The writer always gives a text that comes in, if only "null".
+            return;
+        }
+        else
+        {
+            param1 = ValueOrAbsent(parameters);
+        }
+        Events.Add(new CorvaneAffSpecial { Timing = timing, SpecialType = type, param1 = param1, param2 = param2 });
+    }
+
+    private static string? ValueOrAbsent(ReadOnlySpan<char> text) => text.SequenceEqual("null") ? null : text.ToString();
 
     /// <summary>The shared string of a known keyword, so that a chart's hundred thousand arcs do not each own one.</summary>
     private static string Keyword(ReadOnlySpan<char> text, string[] known)

@@ -1,5 +1,6 @@
 using Corvane.Engine;
 using Corvane.Engine.Rendering;
+using Corvane.Presentation;
 
 namespace Corvane.Compose;
 

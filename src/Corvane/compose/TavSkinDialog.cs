@@ -3,6 +3,7 @@ using Corvane.Engine.Rendering;
 using Corvane.Engine.Storage;
 using Corvane.Engine.UI;
 using Corvane.Gameplay;
+using Corvane.Presentation;
 
 namespace Corvane.Compose;
 
@@ -116,8 +117,8 @@ public class TavSkinDialog : Component
 
     /// <summary>
     /// Reads the kept choices (the defaults for what the file lacks, or for a missing or unreadable file), sets each
-    /// drop-down to its choice and applies it. A name that matches no drop-down is skipped; the others are
-    /// still applied, and later choices are kept again.
+    /// drop-down to its choice and applies the ones the file holds. A name that matches no drop-down is skipped; the
+    /// others are still applied, and later choices are kept again.
     /// </summary>
     public void LoadPreferences()
     {
@@ -132,6 +133,13 @@ public class TavSkinDialog : Component
             {
                 var dropdown = Dropdowns[name];
                 if (dropdown == null) continue;
+                // Only a choice the player made is applied: a default left unchosen would put the light side's notes
+                // on a conflict song, where the song's side chooses them.
+                if (read?.SkinValues.ContainsKey(name) != true)
+                {
+                    dropdown.SetValueWithoutNotify(value);
+                    continue;
+                }
                 // A drop-down that shows the kept choice already would not tell its handler: the choice is applied anyway.
                 if (dropdown.Value == value) OnItemSelect(dropdown);
                 else dropdown.Value = value;

@@ -44,7 +44,7 @@ public static class ChartSharingPage
         ChartSharingSetting setting;
         try
         {
-            setting = JsonSerializer.Deserialize<ChartSharingSetting>(File.ReadAllText(path), JsonFiles.Options) ?? new ChartSharingSetting();
+            setting = JsonFiles.FromText<ChartSharingSetting>(File.ReadAllText(path)) ?? new ChartSharingSetting();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

@@ -20,6 +20,9 @@ public class PackageDrop : Component
     /// <summary>Says what became of each drop.</summary>
     public UiText? notice;
 
+    /// <summary>Offered each dropped path first; a path it takes (returns true for) is not copied. The screen that sets it clears it.</summary>
+    public Func<string, bool>? Claim;
+
     /// <summary>Copies under way.</summary>
     public int Pending => _copies.Count;
 
@@ -29,6 +32,7 @@ public class PackageDrop : Component
         for (int i = 0; i < dropped.Count; i++)
         {
             string path = dropped[i];
+            if (Claim is { } claim && claim(path)) continue;
             string data = DataFolders.PersistentDataPath;
             _copies.Add(Task.Run(() => Take(path, data)));
         }

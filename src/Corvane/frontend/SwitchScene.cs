@@ -115,8 +115,8 @@ public class SwitchScene : Component, ISceneShutter, IClosingShutter, IResultScr
     }
 
     /// <summary>
-    /// To the result screen at the end of a play. While the game has no result screen, the play's results are forgotten
-    /// as the result screen would on leaving, and the menu (or, without one, the title screen) follows instead.
+    /// To the result screen at the end of a play. A world that has no result screen registered forgets the play's
+    /// results as the result screen would on leaving, and goes to the menu (or, without one, the title screen) instead.
     /// </summary>
     public void CLOSEresult()
     {

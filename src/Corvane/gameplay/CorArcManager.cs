@@ -263,7 +263,7 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
         if (taps == null) return;
         foreach (var tap in taps)
         {
-            if (Math.Abs(tap.Timing - arctap.Timing) >= 2 || tap.LINE is not LineRenderer line) continue;
+            if (Math.Abs((long)tap.Timing - arctap.Timing) >= 2 || tap.LINE is not LineRenderer line) continue;
             line.SceneObject.SetActive(false);
             tap.LINE = null;
         }
@@ -327,7 +327,7 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
 
     /// <summary>b starts where a ends: within 0.1 to the side, 9 ms in time, and at exactly the same height.</summary>
     private static bool Continues(CorArc a, CorArc b) =>
-        MathF.Abs(a.XEnd - b.XStart) < 0.1f && Math.Abs(a.EndTiming - b.Timing) <= 9 && a.YEnd == b.YStart;
+        MathF.Abs(a.XEnd - b.XStart) < 0.1f && Math.Abs((long)a.EndTiming - b.Timing) <= 9 && a.YEnd == b.YStart;
 
     private static void Join(CorArc a, CorArc b)
     {
@@ -379,7 +379,7 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
                 foreach (var c in arcs)
                 {
                     if (c == a || c == b || c.IsVoid) continue;
-                    if (Math.Abs(c.EndTiming - b.Timing) <= 27 && c.Timing < b.Timing) blocked = blocked || c.Color != b.Color;
+                    if (Math.Abs((long)c.EndTiming - b.Timing) <= 27 && c.Timing < b.Timing) blocked = blocked || c.Color != b.Color;
                 }
                 if (blocked) continue;
                 a.OverlapFound = true;
@@ -478,7 +478,7 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
         for (int i = 0; i < taps.Count; i++)
         {
             var tap = taps[i];
-            if (Math.Abs(tap.Timing - arctap.Timing) >= 2 || tap.TPOBJ is not SceneObject floorTap) continue;
+            if (Math.Abs((long)tap.Timing - arctap.Timing) >= 2 || tap.TPOBJ is not SceneObject floorTap) continue;
             var lineObject = pool.GetPooledObject(ConnectionTag);
             if (lineObject == null) yield break;
             lineObject.SetParent(floorTap);
@@ -560,7 +560,7 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
         r.PlaceHeightIndicator(arc);
         r.StartProbe?.Place(arc);
 
-        int d = arc.EndTiming - arc.Timing;
+        long d = (long)arc.EndTiming - arc.Timing;
         int length = ArcGeometry.SegmentLength(d);
         int n = ArcGeometry.FullSegments(d, length);
         r.segmentCount = n + 1;
@@ -575,19 +575,19 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
         int start = arc.Timing + offset;
         for (int i = 0; i < n; i++)
         {
-            float t = (i + 1) * length / (float)d;
+            float t = (long)(i + 1) * length / (float)d;
             var to = new Vector3(
                 CorAlgorithm.ArcXToWorld(CorAlgorithm.X(arc.XStart, arc.XEnd, t, arc.LineType)),
                 CorAlgorithm.ArcYToWorld(CorAlgorithm.Y(arc.YStart, arc.YEnd, t, arc.LineType)),
-                timing.CalculatePositionByTimingAndStart(start, start + (i + 1) * length) / -1000f);
-            if (i < segments.Count) segments[i].BuildSegmentTrace(from, to, w, arc.Timing + i * length, arc.Timing + (i + 1) * length, i + 1);
+                timing.CalculatePositionByTimingAndStart(start, ArcGeometry.SegmentTime(start, i + 1, length)) / -1000f);
+            if (i < segments.Count) segments[i].BuildSegmentTrace(from, to, w, ArcGeometry.SegmentTime(arc.Timing, i, length), ArcGeometry.SegmentTime(arc.Timing, i + 1, length), i + 1);
             from = to;
         }
         var end = new Vector3(
             CorAlgorithm.ArcXToWorld(arc.XEnd),
             CorAlgorithm.ArcYToWorld(arc.YEnd),
             timing.CalculatePositionByTimingAndStart(start, arc.EndTiming + offset) / -1000f);
-        if (n < segments.Count) segments[n].BuildSegmentTrace(from, end, w, arc.Timing + n * length, arc.EndTiming, 0);
+        if (n < segments.Count) segments[n].BuildSegmentTrace(from, end, w, ArcGeometry.SegmentTime(arc.Timing, n, length), arc.EndTiming, 0);
 
         if (arc.IsVoid)
         {

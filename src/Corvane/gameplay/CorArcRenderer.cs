@@ -758,26 +758,26 @@ public class CorArcRenderer : Component
         var timing = Timing;
         if (shown == null || timing == null) return;
         int offset = AudioOffset;
-        int d = shown.EndTiming - shown.Timing;
+        long d = (long)shown.EndTiming - shown.Timing;
         int length = ArcGeometry.SegmentLength(d);
         int n = ArcGeometry.FullSegments(d, length);
         float w = ArcGeometry.HalfWidth(shown.IsVoid);
         var from = new Vector3(CorAlgorithm.ArcXToWorld(shown.XStart), CorAlgorithm.ArcYToWorld(shown.YStart), 0f);
         for (int i = 0; i < n; i++)
         {
-            float t = (i + 1) * length / (float)d;
+            float t = (long)(i + 1) * length / (float)d;
             var to = new Vector3(
                 CorAlgorithm.ArcXToWorld(CorAlgorithm.X(shown.XStart, shown.XEnd, t, shown.LineType)),
                 CorAlgorithm.ArcYToWorld(CorAlgorithm.Y(shown.YStart, shown.YEnd, t, shown.LineType)),
-                timing.CalculatePositionByTimingAndStart(shown.Timing + offset, shown.Timing + (i + 1) * length + offset) / -1000f);
-            if (i < segments.Count) segments[i].BuildSegmentTrace(from, to, w, shown.Timing + i * length, shown.Timing + (i + 1) * length, i + 1);
+                timing.CalculatePositionByTimingAndStart(shown.Timing + offset, ArcGeometry.SegmentTime(shown.Timing + offset, i + 1, length)) / -1000f);
+            if (i < segments.Count) segments[i].BuildSegmentTrace(from, to, w, ArcGeometry.SegmentTime(shown.Timing, i, length), ArcGeometry.SegmentTime(shown.Timing, i + 1, length), i + 1);
             from = to;
         }
         var end = new Vector3(
             CorAlgorithm.ArcXToWorld(shown.XEnd),
             CorAlgorithm.ArcYToWorld(shown.YEnd),
             timing.CalculatePositionByTimingAndStart(shown.Timing + offset, shown.EndTiming + offset) / -1000f);
-        if (n < segments.Count) segments[n].BuildSegmentTrace(from, end, w, shown.Timing + n * length, shown.EndTiming, 0);
+        if (n < segments.Count) segments[n].BuildSegmentTrace(from, end, w, ArcGeometry.SegmentTime(shown.Timing, n, length), shown.EndTiming, 0);
         segmentsleft = n + 1;
         if (shown.IsVoid) Color = ArcVoid;
         else if (TryGetColor(shown.Color, out var c)) Color = c;

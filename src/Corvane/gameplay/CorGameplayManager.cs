@@ -35,6 +35,8 @@ public class CorGameplayManager : Component
     private readonly List<IChartListConsumer> _consumers = new();
     private int _clockFrame = -1;
     private readonly List<IHitEffects> _effects = new();
+    private readonly List<IGameplayCamera> _cameras = new();
+    private readonly List<IReplayableEvents> _replayable = new();
 
     /// <summary>Fired at the end of every successful <see cref="Load"/>.</summary>
     public event Action? OnChartLoad;
@@ -158,6 +160,8 @@ public class CorGameplayManager : Component
         Chart = chart;
         Length = (int)((float)audio.Length * 1000f);
 
+        FindInWorld(_cameras);
+        foreach (var camera in _cameras) camera.ResetCamera();
         CorAudioManager.Instance?.Load(audio, chart.AudioOffset);
 
         var timingManager = CorTimingManager.Instance;
@@ -320,8 +324,16 @@ public class CorGameplayManager : Component
                 tap.Judged = false;
             }
         }
-        _effects.Clear();
-        foreach (var o in World.AllObjects()) o.GetComponents(_effects);
+        FindInWorld(_effects);
         foreach (var effects in _effects) effects.ResetJudge();
+        FindInWorld(_replayable);
+        foreach (var events in _replayable) events.ResetJudge();
+    }
+
+    /// <summary>The components of this world that implement <typeparamref name="T"/>; looked up when needed (rarely).</summary>
+    private void FindInWorld<T>(List<T> found) where T : class
+    {
+        found.Clear();
+        foreach (var o in World.AllObjects()) o.GetComponents(found);
     }
 }

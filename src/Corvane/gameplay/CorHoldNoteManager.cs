@@ -133,7 +133,7 @@ public class CorHoldNoteManager : Component, IChartListConsumer
     public IEnumerator HOLDS(CorHold hold)
     {
         int offset = AudioOffset;
-        int duration = hold.EndTiming - hold.Timing;
+        long duration = (long)hold.EndTiming - hold.Timing;
         hold.duriationdec = duration;
         var timing = CorTimingManager.Instance;
         if (timing == null) yield break;
@@ -204,7 +204,7 @@ public class CorHoldNoteManager : Component, IChartListConsumer
             var receiver = bound?.GetComponent<IHoldNoteReceiver>() ?? bound?.GetComponentInChildren<IHoldNoteReceiver>(includeInactive: true);
             if (receiver != null)
             {
-                receiver.duriation = (hold.EndTiming - hold.Timing) / 1000f;
+                receiver.duriation = ((long)hold.EndTiming - hold.Timing) / 1000f;
                 receiver.starttime = hold.Timing;
                 receiver.endtime = hold.EndTiming;
                 receiver.Track = hold.Track;

@@ -265,8 +265,8 @@ public class CorTapNoteManager : Component, IChartListConsumer
     /// </summary>
     internal static float PlaceOnArc(int timing, CorArc arc)
     {
-        int length = arc.EndTiming - arc.Timing;
-        return length == 0 ? 0f : (float)(timing - arc.Timing) / length;
+        long length = (long)arc.EndTiming - arc.Timing;
+        return length == 0 ? 0f : (float)((long)timing - arc.Timing) / length;
     }
 
     internal static bool TryLaneX(float[] lanes, int track, out float x)

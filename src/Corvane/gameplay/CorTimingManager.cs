@@ -259,7 +259,7 @@ public class CorTimingManager : Component
         float d;
         if (a == b)
         {
-            d = t[b].Bpm * (hi - lo) / baseBpm * dropRate;
+            d = t[b].Bpm * ((long)hi - lo) / baseBpm * dropRate;
         }
         else if (b < a)
         {
@@ -267,14 +267,14 @@ public class CorTimingManager : Component
         }
         else if (lo == startTiming && TryGetRunFromStart(t, o, lo, a, b, baseBpm, dropRate, out float run))
         {
-            d = run + t[b].Bpm * (hi - o - t[b].Timing) / baseBpm * dropRate;
+            d = run + t[b].Bpm * ((long)hi - o - t[b].Timing) / baseBpm * dropRate;
         }
         else
         {
-            d = t[a].Bpm * (o + t[a + 1].Timing - lo) / baseBpm * dropRate;
+            d = t[a].Bpm * ((long)o + t[a + 1].Timing - lo) / baseBpm * dropRate;
             for (int k = a + 1; k < b; k++)
-                d += t[k].Bpm * (t[k + 1].Timing - t[k].Timing) / baseBpm * dropRate;
-            d += t[b].Bpm * (hi - o - t[b].Timing) / baseBpm * dropRate;
+                d += t[k].Bpm * ((long)t[k + 1].Timing - t[k].Timing) / baseBpm * dropRate;
+            d += t[b].Bpm * ((long)hi - o - t[b].Timing) / baseBpm * dropRate;
         }
         return timing < startTiming ? -d : d;
     }
@@ -308,11 +308,11 @@ public class CorTimingManager : Component
             _runBaseBpm = baseBpm;
             _runFromStart.Clear();
             // Entry i holds the distance from start to the beginning of section a + 1 + i.
-            float d = t[a].Bpm * (o + t[a + 1].Timing - start) / baseBpm * dropRate;
+            float d = t[a].Bpm * ((long)o + t[a + 1].Timing - start) / baseBpm * dropRate;
             _runFromStart.Add(d);
             for (int k = a + 1; k < t.Length - 1; k++)
             {
-                d += t[k].Bpm * (t[k + 1].Timing - t[k].Timing) / baseBpm * dropRate;
+                d += t[k].Bpm * ((long)t[k + 1].Timing - t[k].Timing) / baseBpm * dropRate;
                 _runFromStart.Add(d);
             }
         }
@@ -357,9 +357,9 @@ public class CorTimingManager : Component
         int c = 0;
         for (int j = k; j < n; j++)
         {
-            int span = j == k ? o + t[k + 1].Timing - now
-                : j == n - 1 ? length - o - t[n - 1].Timing
-                : t[j + 1].Timing - t[j].Timing;
+            long span = j == k ? (long)o + t[k + 1].Timing - now
+                : j == n - 1 ? (long)length - o - t[n - 1].Timing
+                : (long)t[j + 1].Timing - t[j].Timing;
             float e = t[j].Bpm / baseBpm * span * dropRate;
             float end = s + e;
             float low = Math.Min(s, end), high = Math.Max(s, end);
@@ -411,7 +411,7 @@ public class CorTimingManager : Component
     {
         if (CurrentSpeed < 0f) return false;
         int bound = DropRate == 0 ? 0 : 93000 / DropRate;
-        int fromNow = timing - NowTiming;
+        long fromNow = (long)timing - NowTiming;
         if (fromNow < -bound || fromNow > bound) return false;
         for (int p = 0; p < pairCount; p++)
             if (timing >= starts[p] - delay && timing <= ends[p]) return true;
@@ -550,7 +550,12 @@ public class CorTimingManager : Component
 
     // ---- beat lines --------------------------------------------------------------------------------------------
 
-    /// <summary>Recomputes <see cref="beatlineTimings"/> from the timing list and the music length.</summary>
+    /// <summary>
+    /// Recomputes <see cref="beatlineTimings"/> from the timing list and the music length. Lines are made only for
+    /// the stretch of chart time the music can show (from the lead-in to the end of the music, each section ending
+    /// with its first line at or past that end), and never closer together than a frame: a section of a tiny
+    /// beats-per-line value, or one reaching far outside the music, would otherwise ask for more lines than memory holds.
+    /// </summary>
     public void CalculateBeatlineTimes()
     {
         beatlineTimings.Clear();
@@ -559,14 +564,17 @@ public class CorTimingManager : Component
         int n = t.Length;
         if (n == 0) return;
         int length = MusicLength;
+        // Music times run from 0 to the music's length; a line at chart time c is met at music time c + offset.
+        long shownFrom = -(long)AudioOffset - LeadInMilliseconds;
+        long shownUntil = (long)length - AudioOffset;
         for (int i = 0; i < n - 1; i++)
         {
-            float interval = t[i].Bpm == 0f ? t[i + 1].Timing - t[i].Timing : 60000f / MathF.Abs(t[i].Bpm) * t[i].BeatsPerLine;
-            AppendBeatlines(interval, t[i].Timing, t[i + 1].Timing);
+            float interval = t[i].Bpm == 0f ? (float)((long)t[i + 1].Timing - t[i].Timing) : 60000f / MathF.Abs(t[i].Bpm) * t[i].BeatsPerLine;
+            AppendBeatlines(interval, t[i].Timing, Math.Min(t[i + 1].Timing, shownUntil), shownFrom);
         }
         var last = t[n - 1];
-        float lastInterval = last.Bpm == 0f ? length - last.Timing : 60000f / MathF.Abs(last.Bpm) * last.BeatsPerLine;
-        AppendBeatlines(lastInterval, last.Timing, length);
+        float lastInterval = last.Bpm == 0f ? (float)((long)length - last.Timing) : 60000f / MathF.Abs(last.Bpm) * last.BeatsPerLine;
+        AppendBeatlines(lastInterval, last.Timing, Math.Min(length, shownUntil), shownFrom);
 
         var first = t[0];
         if (first.Bpm != 0f && first.BeatsPerLine != 0f)
@@ -574,41 +582,71 @@ public class CorTimingManager : Component
             float interval = 60000f / MathF.Abs(first.Bpm) * first.BeatsPerLine;
             if (IsUsableInterval(interval))
             {
+                double stride = Stride(interval);
                 int count = 0;
                 float value;
                 do
                 {
                     count++;
-                    value = interval * -count;
-                } while (value >= -3000f);
+                    value = LineAt(interval, stride, -count, 0);
+                } while (value >= -LeadInMilliseconds);
                 var leadIn = new float[count];
-                for (int k = 1; k <= count; k++) leadIn[count - k] = interval * -k;
+                for (int k = 1; k <= count; k++) leadIn[count - k] = LineAt(interval, stride, -k, 0);
                 beatlineTimings.InsertRange(0, leadIn);
             }
         }
     }
 
+    /// <summary>How far before 0 the lead-in lines reach, in chart ms.</summary>
+    private const int LeadInMilliseconds = 3000;
+
+    /// <summary>Beat lines closer together than one frame (at 120 frames a second) are not drawn.</summary>
+    public const float MinBeatlineSpacing = 1000f / 120f;
+
+    /// <summary>Most beat lines shown in one frame; the nearest come first.</summary>
+    public const int MaxShownBeatlines = 512;
+
     /// <summary>
     /// Lines every <paramref name="interval"/> from <paramref name="from"/>, the last one the first at or beyond
-    /// <paramref name="until"/>. An interval that is not a positive number would never get there (a negative beats
-    /// per line typed in the editor), so it draws no lines instead of hanging the game.
+    /// <paramref name="until"/>; lines before <paramref name="shownFrom"/> are left out. An interval that is not a
+    /// positive number would never get there (a negative beats per line typed in the editor), so it draws no lines
+    /// instead of hanging the game; one shorter than a frame draws only every so many of its lines.
     /// </summary>
-    private void AppendBeatlines(float interval, int from, int until)
+    private void AppendBeatlines(float interval, int from, long until, long shownFrom)
     {
-        if (!IsUsableInterval(interval)) return;
-        float c = from;
-        int k = 0;
-        while (c < until)
+        if (!IsUsableInterval(interval) || from >= until) return;
+        double stride = Stride(interval);
+        // A section that starts long before anything can be shown begins at its first line that can be.
+        long k = from >= shownFrom ? 0 : (long)Math.Floor((shownFrom - (double)from) / (interval * stride));
+        float previous = float.NegativeInfinity;
+        while (true)
         {
-            c = interval * k + from;
+            float c = LineAt(interval, stride, k, from);
+            // Far from 0 a float cannot tell neighbouring lines apart: the rest of the section would be one line.
+            if (!(c > previous)) break;
+            previous = c;
             beatlineTimings.Add(c);
+            if (c >= until) break;
             k++;
         }
     }
 
+    /// <summary>The <paramref name="k"/>-th drawn line after <paramref name="from"/>, every <paramref name="stride"/> intervals.</summary>
+    private static float LineAt(float interval, double stride, long k, int from) =>
+        stride == 1d && k is >= int.MinValue and <= int.MaxValue
+            ? interval * (int)k + from
+            : (float)(from + interval * stride * k);
+
+    /// <summary>Every how many intervals a line is drawn: 1, or enough that lines stay a frame apart.</summary>
+    private static double Stride(float interval) =>
+        interval >= MinBeatlineSpacing ? 1d : Math.Ceiling(MinBeatlineSpacing / (double)interval);
+
     private static bool IsUsableInterval(float interval) => interval > 0f && float.IsFinite(interval);
 
-    /// <summary>Shows every beat line in the render range, at its distance, from the pool.</summary>
+    /// <summary>
+    /// Shows the beat lines in the render range, at their distance, from the pool: at most
+    /// <see cref="MaxShownBeatlines"/>, so that a field slowed almost to a stop does not bring the whole list on screen.
+    /// </summary>
     public void UpdateBeatline()
     {
         int o = AudioOffset;
@@ -616,6 +654,7 @@ public class CorTimingManager : Component
         var times = beatlineTimings;
         for (int i = 0; i < times.Count; i++)
         {
+            if (used == MaxShownBeatlines) break;
             int m = (int)(times[i] + o);
             if (!ShouldRender(m, 0)) continue;
             var line = BeatlineAt(used);

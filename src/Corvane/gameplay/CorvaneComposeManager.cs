@@ -145,6 +145,7 @@ public class CorvaneComposeManager : Component, IPlayDriver
     private SequenceHandle? _starto;
     private SequenceHandle? _leaving;
     private bool _partnerLoadEnded;
+    private bool _refused;
     private readonly Func<bool> _partnerShownOrGiven;
 
     public CorvaneComposeManager() => _partnerShownOrGiven = PartnerShownOrGiven;
@@ -216,6 +217,17 @@ public class CorvaneComposeManager : Component, IPlayDriver
         GameplayManager ??= CorGameplayManager.Instance;
         Pause();
         rb = noterb?.GetComponent<Rigidbody>();
+        // The editor's own settings (the save order, the auto flag, the agreement answered) carry over from the last
+        // session; the note speed is the one the player chose for this play, and autoplay asked for before the screen
+        // started stays on.
+        var gameplay = GameplayManager ?? CorGameplayManager.Instance;
+        bool autoAsked = gameplay is { Auto: true };
+        LoadPreferences();
+        if (autoAsked)
+        {
+            gameplay!.Auto = true;
+            TintAutoButton(true);
+        }
         var timing = Timing;
         if (timing != null) timing.DropRate = DropRateFor(LOADMENU.SCROLLSPEED);
         TavProjectManager.Instance?.OpenProject();
@@ -278,6 +290,14 @@ public class CorvaneComposeManager : Component, IPlayDriver
 
     /// <summary>Lets the note managers start.</summary>
     public void startshifting() => CorTimingManager.readytorun = true;
+
+    /// <summary>The level cannot be played: the screen stays paused on the pause screen, whose resume does nothing.</summary>
+    public void OnLevelRefused()
+    {
+        _refused = true;
+        Pause();
+        PAUSECANVAS?.SetActive(true);
+    }
 
     /// <summary>A chart is about to be loaded: play has not started from it and the field may not move yet.</summary>
     public void OnChartLoading()
@@ -347,7 +367,8 @@ public class CorvaneComposeManager : Component, IPlayDriver
     /// <summary>The pause button (and the pause keys): pauses or resumes unless pausing is refused now.</summary>
     public void OnPauseClicked()
     {
-        if (!CanPause) return;
+        // A refused level has nothing to resume into: the pause screen stays, with its restart and quit.
+        if (!CanPause || _refused) return;
         // A second press while the get-ready step counts in would run a second Play, restarting the music; one in the
         // frame between the first Play and the start sequence's refusal would pause a clock that is about to start.
         if (IsSwitching || _leaving is { IsDone: false }) return;
@@ -571,12 +592,14 @@ public class CorvaneComposeManager : Component, IPlayDriver
         }
     }
 
-    /// <summary>Reads "Preferences.json" (defaults when it is missing or unreadable) and applies it.</summary>
+    /// <summary>
+    /// Reads "Preferences.json" and applies it; defaults when it is missing or cannot be read. A file that was read but
+    /// is damaged is set aside (renamed with a time stamp, so nothing the user had is lost) before the defaults
+    /// replace it at the next save.
+    /// </summary>
     public void LoadPreferences()
     {
-        string? folder = TavoriPersistentFolder;
-        if (folder == null || !JsonFiles.TryRead(folder + "/" + PreferencesFileName, out TavoriPreference read, out _))
-            read = new TavoriPreference();
+        var read = ReadPreferencesFile() ?? new TavoriPreference();
         TavoriPreference = read;
         var timing = Timing;
         if (timing != null) timing.DropRate = read.DropRate;
@@ -585,5 +608,23 @@ public class CorvaneComposeManager : Component, IPlayDriver
         var saveMode = TavProjectManager.Instance?.SaveMode;
         if (saveMode != null) saveMode.Text = read.ChartSortMode == ChartSortMode.Timing ? "Time" : "Type";
         TintAutoButton(read.Auto);
+    }
+
+    private static TavoriPreference? ReadPreferencesFile()
+    {
+        string? folder = TavoriPersistentFolder;
+        if (folder == null) return null;
+        string path = folder + "/" + PreferencesFileName;
+        if (JsonFiles.TryRead(path, out TavoriPreference read, out _, out var failure)) return read;
+        if (failure != JsonReadFailure.Damaged) return null;
+        try
+        {
+            DamagedFiles.SetAside([path], TimeProvider.System.GetUtcNow());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // It stays where it is; the next save replaces it, as it would have before.
+        }
+        return null;
     }
 }

@@ -66,6 +66,8 @@ public class TavProjectManager : Component
     private IArcRebuilder? _arcs;
     private SequenceHandle? _loading;
     private CancellationTokenSource? _conversion;
+    private bool _chartLoaded;
+    private bool _converted;
 
     /// <summary>The editor's project file of the open level.</summary>
     public string ProjectFilePath => CurrentProjectFolder + EditorFolder + "/Project.tavori";
@@ -102,6 +104,12 @@ public class TavProjectManager : Component
 
     public event Action<string>? SaveFailed;
 
+    /// <summary>
+    /// The open level was refused: its music or its chart could not be loaded, so play was not started and
+    /// <see cref="LastLoadError"/> says why.
+    /// </summary>
+    public bool LevelRefused { get; private set; }
+
     /// <summary>The loading sequence or a chart reload is running.</summary>
     public bool IsLoading => _loading is { IsDone: false };
 
@@ -122,6 +130,7 @@ public class TavProjectManager : Component
         StopLoading();
         CleanProject();
         LastLoadError = null;
+        LevelRefused = false;
         try
         {
             string chosen = LOADMENU.FOLDERNAME is { Length: > 0 } name ? name : throw new InvalidDataException("no level was chosen");
@@ -139,7 +148,10 @@ public class TavProjectManager : Component
         {
             CurrentProjectFolder = null;
             CurrentProject = null;
+            LevelRefused = true;
             ReportLoad($"Level not opened: {e.Message}");
+            TavShutterManager.OpenScreenOnly(World);
+            PlayDriver?.OnLevelRefused();
         }
     }
 
@@ -173,6 +185,14 @@ public class TavProjectManager : Component
         yield return CoverLoading(project, folder);
         yield return MusicLoading(project, folder);
         yield return LoadChartCoroutine(project.LastWorkingDifficulty, false);
+        if (!_chartLoaded)
+        {
+            // Nothing to play: the screen opens on its message and the pause screen, and play does not start.
+            LevelRefused = true;
+            TavShutterManager.OpenScreenOnly(World);
+            PlayDriver?.OnLevelRefused();
+            yield break;
+        }
         var timing = CorTimingManager.Instance;
         if (timing != null) timing.BaseBpm = project.BaseBpm == 0 ? 100f : project.BaseBpm;
         var gameplay = CorGameplayManager.Instance;
@@ -225,41 +245,49 @@ public class TavProjectManager : Component
         if (CoverImage != null) CoverImage.Sprite = sprite;
     }
 
+    /// <summary>
+    /// The music: "base.ogg", else "base.wav", else "base.mp3" converted to "base.wav" on a background task. A WAV
+    /// converted from an MP3 that has changed since, or one that cannot be played while an MP3 is there, is made
+    /// again from the MP3.
+    /// </summary>
     private IEnumerator MusicLoading(TavoriProject project, string folder)
     {
         string wav = folder + "/base.wav";
         string ogg = folder + "/base.ogg";
+        string mp3 = folder + "/base.mp3";
         string? path = null;
         if (File.Exists(wav)) path = wav;
         if (File.Exists(ogg)) path = ogg;
+        bool mp3There = ConvertsMp3 && path != ogg && File.Exists(mp3);
         if (path == null && !ConvertsMp3)
         {
             path = wav;
         }
-        else if (path == null)
+        else if (path == null && !mp3There)
         {
-            string mp3 = folder + "/base.mp3";
-            if (!File.Exists(mp3))
-            {
-                ReportLoad("No music: the level has no base.ogg, base.wav or base.mp3");
-                yield break;
-            }
-            _conversion = new CancellationTokenSource();
-            var token = _conversion.Token;
-            var convert = ConvertMp3;
-            var task = Task.Run(() => convert(mp3, wav, token), token);
-            while (!task.IsCompleted) yield return null;
-            if (!task.IsCompletedSuccessfully)
-            {
-                string reason = task.Exception?.InnerException?.Message ?? "the conversion was cancelled";
-                ReportLoad($"Music \"base.mp3\" not converted: {reason}");
-                yield break;
-            }
+            ReportLoad("No music: the level has no base.ogg, base.wav or base.mp3");
+            yield break;
+        }
+
+        bool converted = false;
+        if (mp3There && (path == null || ConvertedMusic.IsStale(folder, mp3)))
+        {
+            yield return Convert(mp3, wav, folder);
+            if (!_converted) yield break;
+            converted = true;
             path = wav;
         }
 
         yield return null;
-        var (clip, error) = LoadClip(path);
+        var (clip, error) = LoadClip(path!);
+        if (clip == null && mp3There && !converted)
+        {
+            // A WAV left by an earlier conversion of a broken MP3 (or any unplayable one): the MP3 may do better.
+            yield return Convert(mp3, wav, folder);
+            if (!_converted) yield break;
+            (clip, error) = LoadClip(wav);
+            path = wav;
+        }
         if (clip == null)
         {
             ReportLoad($"Music \"{Path.GetFileName(path)}\" not loaded: {error}");
@@ -274,6 +302,24 @@ public class TavProjectManager : Component
             slider.Enable = true;
             slider.Length = (int)(clip.Length * 1000);
         }
+    }
+
+    /// <summary>Converts the MP3 on a background task, polled once a frame; <see cref="_converted"/> tells how it went.</summary>
+    private IEnumerator Convert(string mp3, string wav, string folder)
+    {
+        _converted = false;
+        _conversion = new CancellationTokenSource();
+        var token = _conversion.Token;
+        var convert = ConvertMp3;
+        var task = Task.Run(() => ConvertedMusic.Convert(convert, folder, mp3, wav, token), token);
+        while (!task.IsCompleted) yield return null;
+        if (!task.IsCompletedSuccessfully)
+        {
+            string reason = task.Exception?.InnerException?.Message ?? "the conversion was cancelled";
+            ReportLoad($"Music \"base.mp3\" not converted: {reason}");
+            yield break;
+        }
+        _converted = true;
     }
 
     private static (AudioClip? Clip, string Error) LoadClip(string path)
@@ -297,6 +343,7 @@ public class TavProjectManager : Component
     /// </summary>
     public IEnumerator LoadChartCoroutine(int index, bool shutter)
     {
+        _chartLoaded = false;
         var project = CurrentProject;
         string? folder = CurrentProjectFolder;
         if (project == null || folder == null) yield break;
@@ -323,6 +370,7 @@ public class TavProjectManager : Component
         }
 
         gameplay.Load(new CorChart(reader), project.AudioClip);
+        _chartLoaded = true;
         CurrentDifficulty = index;
         // The load put the clock back to the start; what is heard follows it (before the first start, the start
         // sequence sets the two apart itself).
@@ -550,6 +598,8 @@ public class TavProjectManager : Component
 
     private void ReportLoad(string message)
     {
+        // One line on the play screen, whatever the chart or the file names hold.
+        message = ShownText.Line(message);
         LastLoadError = message;
         LoadFailed?.Invoke(message);
     }

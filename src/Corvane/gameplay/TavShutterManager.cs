@@ -47,6 +47,13 @@ public class TavShutterManager : Component
         yield return new WaitRealSeconds(Duration);
     }
 
+    /// <summary>
+    /// Opens only the screen-transition shutter, so that the play screen and its message are seen, without starting
+    /// play: the level was refused.
+    /// </summary>
+    internal static void OpenScreenOnly(World world) =>
+        world.FindWithTag(SceneShutterTag)?.GetComponent<ISceneShutter>()?.OPENMENU();
+
     /// <summary>The opening's calls, in their order; the project manager makes them itself when the screen has no shutter.</summary>
     internal static void Open(World world)
     {

@@ -194,6 +194,7 @@ public class CorScoreManager : Component, IMaxComboRecord
     private bool _allPure = true;
     private bool _noLost = true;
     private PlayEnd _end;
+    private long _judged;
     private SequenceHandle? _endCheck;
     private long _shownScore = -1;
     private string _scoreText = "";
@@ -329,6 +330,7 @@ public class CorScoreManager : Component, IMaxComboRecord
     /// <summary>Records <paramref name="n"/> PURE judgements.</summary>
     public void AddPure(int n, PureTiming kind)
     {
+        _judged += n;
         CorTimingManager.COMBO += n;
         MAXPURES += n;
         switch (kind)
@@ -352,6 +354,7 @@ public class CorScoreManager : Component, IMaxComboRecord
     /// <summary>Records one FAR: half a point, and the end of an all-pure play.</summary>
     public void AddFar(FarTiming kind)
     {
+        _judged += 1;
         CorTimingManager.COMBO += 1;
         MAXFARS += 1;
         if (kind == FarTiming.Early) EFARS += 1;
@@ -368,6 +371,7 @@ public class CorScoreManager : Component, IMaxComboRecord
     /// </summary>
     public void AddLost(int n)
     {
+        _judged += n;
         CorTimingManager.COMBO = 0f;
         MAXLOSTS += n;
         _allPure = false;
@@ -438,7 +442,7 @@ public class CorScoreManager : Component, IMaxComboRecord
             bool danger = _gauge <= HardDangerLine;
             if (DYING != null && DYING.ActiveSelf != danger) DYING.SetActive(danger);
             if (DYINGGUAGE != null && DYINGGUAGE.ActiveSelf != danger) DYINGGUAGE.SetActive(danger);
-            if (_gauge == 0f && FieldMayMove && !didhard)
+            if (_gauge == 0f && FieldMayMove && !didhard && _end == PlayEnd.Undecided)
             {
                 didhard = true;
                 canpause = false;
@@ -536,13 +540,32 @@ public class CorScoreManager : Component, IMaxComboRecord
         EndCheck();
     }
 
-    /// <summary>Decides how the play ended, shows the banner and hands the results over.</summary>
+    /// <summary>Judgement points recorded in this play, whatever their judgement.</summary>
+    public long JudgedPoints => _judged;
+
+    /// <summary>
+    /// Decides how the play ended, shows the banner and hands the results over. Points the play never reached (music
+    /// shorter than its chart) count as LOST first: the end comes with the music, and a result is never better than
+    /// what was played.
+    /// </summary>
     private void EndCheck()
     {
         if (_end != PlayEnd.Undecided) return;
         canpause = false;
+        long unjudged = NOTETOTAl - _judged;
+        if (unjudged > 0)
+        {
+            AddLost((int)Math.Min(unjudged, int.MaxValue));
+            ShowPercent();
+        }
         var banner = TRCK;
-        if (_allPure)
+        if (ishard && _gauge == 0f)
+        {
+            // The hard gauge ran empty on the points left over: as lost as if it had during play.
+            _end = PlayEnd.TrackLost;
+            ShowBanner(banner?.LOST, banner?.lost);
+        }
+        else if (_allPure)
         {
             Score = PPURES + FullScore;
             ShowScore();

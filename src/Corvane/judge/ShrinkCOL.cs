@@ -114,9 +114,9 @@ public class ShrinkCOL : Component
 
     private static bool Coincides(int arctap, int other)
     {
-        int apart = Math.Abs(arctap - other);
+        long apart = Math.Abs((long)arctap - other);
         return apart < CoincidenceWindow && apart != 0;
     }
 
-    private static int WaitUntilAfter(int other, int arctap) => other + (int)((arctap - other) / 1.2);
+    private static int WaitUntilAfter(int other, int arctap) => other + (int)(((long)arctap - other) / 1.2);
 }

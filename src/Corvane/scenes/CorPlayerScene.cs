@@ -6,9 +6,11 @@ using Corvane.Frontend;
 using Corvane.Gameplay;
 using Corvane.Gameplay.Driver;
 using Corvane.Judge;
+using Corvane.Presentation;
 using Corvane.Scenes.Frontend;
 using Corvane.Scenes.Judge;
 using Corvane.Scenes.Player;
+using Corvane.Scenes.Presentation;
 using Corvane.Scenes.Score;
 
 namespace Corvane.Scenes;
@@ -34,6 +36,7 @@ public static class CorPlayerScene
         ArgumentNullException.ThrowIfNull(world);
         PlayerLayers.Define(world.Physics);
         var sceneShutter = ShutterParts.Ensure(world, closed: true);
+        PreferencesNotice.Ensure(world, world.Preferences);
         var art = PlayerArt.Load(world);
         bool conflict = string.Equals(LOADMENU.songside, "CONFLICT", StringComparison.Ordinal);
         int dropRate = CorvaneComposeManager.DropRateFor(LOADMENU.SCROLLSPEED);
@@ -44,7 +47,8 @@ public static class CorPlayerScene
         camera.Depth = 0f;
         camera.ClearFlags = CameraClearFlags.Depth;
         camera.CullingMask = Layers.AllMask & ~(1 << PlayerLayers.Background);
-        GameplayView.Reset(camera);
+        // In its standard view from the start, for the parts built before the camera manager takes it over.
+        CorCameraManager.ApplyStandardView(camera, CorCameraManager.IsWide(camera));
 
         // The clock's manager first: everything after reads this frame's time.
         var gameplayObject = new SceneObject(world, "GameplayManager");
@@ -78,6 +82,7 @@ public static class CorPlayerScene
         // After the touch handlers: it records the fingers as they took them.
         new SceneObject(world, "ReplayRecorder").AddComponent<ReplayRecorder>();
         notes.Pool.BG = ui.Background;
+        var presentation = PresentationSceneParts.Build(world, camera, art, floor, ui, notes.Pool);
         var mirror = backdrop.SceneObject.AddComponent<BackdropMirror>();
         mirror.Source = ui.Background;
         mirror.Target = backdrop;
@@ -145,6 +150,7 @@ public static class CorPlayerScene
             Autoplay = autoplay,
             DesktopFingers = desktopFingers,
             Interface = ui,
+            Presentation = presentation,
             Score = score,
             Project = project,
             Shutter = shutter,

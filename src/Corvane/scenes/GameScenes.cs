@@ -11,5 +11,7 @@ public static class GameScenes
         world.Scenes.Register(TitleScene.Name, TitleScene.Build);
         world.Scenes.Register(MenuScene.Name, MenuScene.Build);
         world.Scenes.Register(CorPlayerScene.Name, CorPlayerScene.Build);
+        world.Scenes.Register(ResultScene.Name, ResultScene.Build);
+        world.Scenes.Register(CalibrationScene.Name, CalibrationScene.Build);
     }
 }

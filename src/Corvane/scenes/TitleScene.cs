@@ -22,6 +22,9 @@ public static class TitleScene
 
     public const string StartHint = "Press Enter or click Start";
 
+    /// <summary>The corner's words: the game's name and this build's version.</summary>
+    public static string VersionText => "Corvane " + GameVersion.Current.ShortText;
+
     private static readonly Color Background = Color.FromHex("#0A081E");
     private static readonly Color ProblemColor = Color.FromHex("#FFD27A");
 
@@ -64,6 +67,11 @@ public static class TitleScene
         keys.Rect.Place(new Vector2(0.5f, 0f), new Vector2(1800f, 44f), new Vector2(0f, 110f), new Vector2(0.5f, 0f));
         keys.Color = new Color(0.8f, 0.78f, 0.95f, 0.8f);
 
+        // Which build this is, small in the lower right corner, for bug reports.
+        var version = Widgets.Text(world, canvasObject, "Version", VersionText, 24f, UiTextAlignment.LowerRight);
+        version.Rect.Place(new Vector2(1f, 0f), new Vector2(900f, 36f), new Vector2(-28f, 20f), new Vector2(1f, 0f));
+        version.Color = new Color(0.8f, 0.78f, 0.95f, 0.6f);
+
         var problems = Widgets.Text(world, canvasObject, "Problems", ProblemText(defaults.Problems), 26f, UiTextAlignment.LowerCenter, wrap: true);
         problems.Rect.Place(new Vector2(0.5f, 0f), new Vector2(1800f, 160f), new Vector2(0f, 155f), new Vector2(0.5f, 0f));
         problems.Color = ProblemColor;
@@ -74,6 +82,7 @@ public static class TitleScene
         var credits = BuildCredits(world, canvasObject);
 
         var shutter = ShutterParts.Ensure(world, closed: false);
+        Corvane.Frontend.PreferencesNotice.Ensure(world, world.Preferences);
         shutter.TTS = hint.SceneObject;
         // A screen that came here without destroying the shutter left it closed.
         if (shutter.IsClosed) shutter.OPEN();

@@ -73,6 +73,38 @@ public sealed class AudioFileInfoTests : IDisposable
         Assert.Equal(expectedFrames, AudioFileInfo.Read(folder.File("cut.wav")).SampleFrames);
     }
 
+    // A native decoder trusts the header: a 48 KB WAV declaring 256 MB of sound made the player reserve gigabytes
+    // and end the process. Such a file is refused before any player sees it; one merely cut a little short plays.
+    public static TheoryData<string, WavFixture, int?, string?> PlaybackChecks => new()
+    {
+        { "a 48 KB file declaring 256 MB", new WavFixture { SampleRate = 8000, Frames = 24000, DeclaredDataSize = 256u << 20 }, null, "damaged: its header says 16777.22 s of sound, the file holds 3.00 s" },
+        { "a file cut to half what it declares", new WavFixture { SampleRate = 8000, Frames = 8000 }, 44 + 8000, "damaged: its header says 1.00 s of sound, the file holds 0.50 s" },
+        { "a file cut a few bytes short", new WavFixture { SampleRate = 8000, Frames = 8000 }, 44 + 15900, null },
+        { "a streaming writer's unknown length", new WavFixture { SampleRate = 8000, Frames = 800, DeclaredDataSize = uint.MaxValue }, null, null },
+        { "a length of 0 left by a streaming writer", new WavFixture { SampleRate = 8000, Frames = 800, DeclaredDataSize = 0 }, null, null },
+        { "more channels than a player takes", new WavFixture { Channels = 9, SampleRate = 8000, Frames = 10 }, null, "9 channels cannot be played" },
+        { "a sample rate no player takes", new WavFixture { SampleRate = 1_000_000, Frames = 10 }, null, "a sample rate of 1000000 Hz cannot be played" },
+        { "an ordinary file", new WavFixture { Channels = 2, SampleRate = 44100, Frames = 4410 }, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlaybackChecks))]
+    public void Files_no_player_should_be_handed_are_refused_when_loaded_as_clips(string name, WavFixture fixture, int? truncateTo, string? problem)
+    {
+        byte[] bytes = fixture.Build();
+        string path = folder.File("checked.wav");
+        File.WriteAllBytes(path, bytes[..Math.Min(truncateTo ?? bytes.Length, bytes.Length)]);
+
+        if (problem == null)
+        {
+            var clip = Corvane.Engine.Audio.AudioClip.Load(path);
+            Assert.True(AudioFileInfo.Read(path).LengthSeconds == clip.Length, name);
+            return;
+        }
+        var e = Assert.Throws<AudioFileException>(() => Corvane.Engine.Audio.AudioClip.Load(path));
+        Assert.StartsWith($"{path}: {problem}", e.Message);
+    }
+
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
         { "empty.wav", [], "not a RIFF/WAVE file" },

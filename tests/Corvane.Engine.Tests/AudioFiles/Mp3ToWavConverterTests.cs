@@ -36,6 +36,22 @@ public sealed class Mp3ToWavConverterTests : IDisposable
         Assert.Equal(progress.Order(), progress);
     }
 
+    // A download cut in half keeps its first frame's tag, which counts every frame of the whole song: what decodes
+    // is far less. Kept, such a WAV would stand in for the MP3 from then on.
+    [Fact]
+    public void AnMp3ThatDecodesToFarLessThanItsFramesAnnounceLeavesNoWav()
+    {
+        byte[] whole = File.ReadAllBytes(AudioFileInfoTests.Fixture("tone-stereo-44100.mp3"));
+        string mp3 = folder.File("cut.mp3");
+        File.WriteAllBytes(mp3, whole[..(whole.Length / 2)]);
+        string wav = folder.File("base.wav");
+
+        var e = Assert.Throws<AudioFileException>(() => Mp3ToWavConverter.Convert(mp3, wav));
+
+        Assert.Contains("damaged: it decodes to ", e.Message);
+        Assert.Equal(["cut.mp3"], folder.FileNames());
+    }
+
     [Fact]
     public void CancellingMidwayLeavesNoWavAndNoTemporaryFile()
     {

@@ -21,7 +21,7 @@ public sealed class InputScriptTests
     [InlineData("3 mouse 10 20 down second", "the mouse button is left, right or middle")]
     [InlineData("3 wheel", "a wheel line is FRAME wheel AMOUNT")]
     [InlineData("3 wheel up", "a wheel line is FRAME wheel AMOUNT")]
-    [InlineData("3 type", "a type line is FRAME type TEXT")]
+    [InlineData("3 type", "a type line gives the text typed")]
     [InlineData("3 screenshot", "a screenshot line names a path")]
     [InlineData("3 quit now", "a quit line has nothing after quit")]
     [InlineData("3 jump", "\"jump\" is not key, mouse, wheel, type, drop, screenshot or quit")]
@@ -38,6 +38,7 @@ public sealed class InputScriptTests
         var script = InputScript.Parse("""
             2 key Enter down
             2 mouse 960 540 down
+            3 type Du Vazi
             4 mouse 1920 0 move
             5 key enter up
             5 mouse 1920 0 up
@@ -55,19 +56,19 @@ public sealed class InputScriptTests
             quit |= script.Apply(h.FramesRun, h.World, shots.Add);
             var input = h.Input;
             seen.Add($"{h.FramesRun}: held={input.IsHeld(Key.Enter)} pressed={input.WasPressed(Key.Enter)} released={input.WasReleased(Key.Enter)} " +
-                     $"mouse={input.MouseHeld[0]}/{input.MousePressed[0]}/{input.MouseReleased[0]} at {input.MousePosition} drops={input.DroppedFiles.Count}");
+                     $"mouse={input.MouseHeld[0]}/{input.MousePressed[0]}/{input.MouseReleased[0]} at {input.MousePosition} drops={input.DroppedFiles.Count} typed=\"{new string([.. input.TypedText])}\"");
         };
         host.RunFrames(7);
 
         Assert.Equal(
         [
-            "1: held=False pressed=False released=False mouse=False/False/False at <0, 0> drops=0",
-            "2: held=True pressed=True released=False mouse=True/True/False at <480, 270> drops=0",
-            "3: held=True pressed=False released=False mouse=True/False/False at <480, 270> drops=0",
-            "4: held=True pressed=False released=False mouse=True/False/False at <960, 0> drops=0",
-            "5: held=False pressed=False released=True mouse=False/False/True at <960, 0> drops=0",
-            "6: held=False pressed=False released=False mouse=False/False/False at <960, 0> drops=1",
-            "7: held=False pressed=False released=False mouse=False/False/False at <960, 0> drops=0",
+            "1: held=False pressed=False released=False mouse=False/False/False at <0, 0> drops=0 typed=\"\"",
+            "2: held=True pressed=True released=False mouse=True/True/False at <480, 270> drops=0 typed=\"\"",
+            "3: held=True pressed=False released=False mouse=True/False/False at <480, 270> drops=0 typed=\"Du Vazi\"",
+            "4: held=True pressed=False released=False mouse=True/False/False at <960, 0> drops=0 typed=\"\"",
+            "5: held=False pressed=False released=True mouse=False/False/True at <960, 0> drops=0 typed=\"\"",
+            "6: held=False pressed=False released=False mouse=False/False/False at <960, 0> drops=1 typed=\"\"",
+            "7: held=False pressed=False released=False mouse=False/False/False at <960, 0> drops=0 typed=\"\"",
         ], seen);
         Assert.Equal(["shot.png"], shots);
         Assert.True(quit);

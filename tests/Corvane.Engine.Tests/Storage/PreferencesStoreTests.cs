@@ -142,6 +142,24 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void KeysListsEveryKeyInOrdinalOrderAsACopy()
+    {
+        var store = Open();
+        store.SetFloat("MAXSCORE" + "Du Vazi Dezo" + "2", 9_800_000f);
+        store.SetString("GRADEb0", "EX");
+        store.SetString("GRADEB0", "AA");
+        store.SetBool("#PEORL", true);
+        store.Save();
+
+        var keys = Open().Keys;
+        Assert.Equal(["#PEORL", "GRADEB0", "GRADEb0", "MAXSCOREDu Vazi Dezo2"], keys);
+
+        store.DeleteKey("GRADEB0");
+        Assert.Equal(4, keys.Count);
+        Assert.Equal(["#PEORL", "GRADEb0", "MAXSCOREDu Vazi Dezo2"], store.Keys);
+    }
+
+    [Fact]
     public void FlushWritesOnlyWhenSomethingChanged()
     {
         var store = Open();
@@ -215,7 +233,7 @@ public sealed class PreferencesStoreTests : IDisposable
             store.Save();
         }
 
-        Assert.Equal([PreferencesStore.DataFileName, PreferencesStore.KeyFileName], folder.FileNames());
+        Assert.Equal(StoreFiles, folder.FileNames());
     }
 
     [Fact]
@@ -235,7 +253,7 @@ public sealed class PreferencesStoreTests : IDisposable
         var reopened = Open();
         Assert.False(reopened.Damaged);
         Assert.Equal("1.0.7", reopened.GetString("#VERSION"));
-        Assert.Equal([PreferencesStore.DataFileName, PreferencesStore.KeyFileName], folder.FileNames());
+        Assert.Equal(StoreFiles, folder.FileNames());
     }
 
     public static TheoryData<string> Damages =>
@@ -341,8 +359,142 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.True(store.Flush());
         Assert.False(store.IsDirty);
         Assert.Equal(2, Open().GetInt("#SKILL"));
-        Assert.Equal([PreferencesStore.DataFileName, PreferencesStore.KeyFileName], folder.FileNames());
+        Assert.Equal(StoreFiles, folder.FileNames());
     }
+
+    /// <summary>What a store that has saved leaves in its folder: its data, its key and the lock file of its saves.</summary>
+    // Two games running at once: each saved its whole memory over the other's, so one's settings and results were lost
+    // every time. Each save now applies only its own changes to the store as it finds it.
+    [Fact]
+    public void TwoStoresOnOneFolderKeepBothSetsOfChanges()
+    {
+        var seed = Open();
+        seed.SetFloat("SCROLLSPEED", 2f);
+        seed.SetString("GRADEold2", "A");
+        seed.SetInt("gone", 1);
+        seed.Save();
+        var first = Open();
+        var second = Open();
+
+        first.SetFloat("SCROLLSPEED", 3.5f);
+        first.SetFloat("MAXSCOREfirst2", 9_000_000f);
+        first.DeleteKey("gone");
+        second.SetString("GRADEsecond0", "EX");
+        second.SetFloat("AOFFSET", -0.02f);
+        Assert.True(first.Flush());
+        Assert.True(second.Flush());
+
+        var reopened = Open();
+        Assert.False(reopened.Damaged);
+        Assert.Equal((3.5f, 9_000_000f, "EX", -0.02f, "A"), (reopened.GetFloat("SCROLLSPEED"), reopened.GetFloat("MAXSCOREfirst2"),
+            reopened.GetString("GRADEsecond0"), reopened.GetFloat("AOFFSET"), reopened.GetString("GRADEold2")));
+        Assert.False(reopened.HasKey("gone"));
+        // The second one reads what the first saved once it has saved itself.
+        Assert.Equal(9_000_000f, second.GetFloat("MAXSCOREfirst2"));
+        Assert.Equal(StoreFiles, folder.FileNames());
+    }
+
+    // Two first starts together each made a key and wrote the store with its own: the next start found a store that
+    // does not decrypt with the key beside it and set everything aside.
+    [Fact]
+    public void TwoFirstStartsTogetherShareOneKey()
+    {
+        var first = Open();
+        var second = Open();
+        first.SetInt("#RESOLUTION", 0);
+        second.SetBool("#PEORL", true);
+
+        first.Save();
+        second.Save();
+
+        var reopened = Open();
+        Assert.False(reopened.Damaged);
+        Assert.Empty(logLines);
+        Assert.Equal((0, true), (reopened.GetInt("#RESOLUTION", -1), reopened.GetBool("#PEORL")));
+        Assert.Equal(StoreFiles, folder.FileNames());
+    }
+
+    [Fact]
+    public void DeleteAllClearsWhatOthersSavedBeforeToo()
+    {
+        var other = Open();
+        var store = Open();
+        other.SetInt("theirs", 1);
+        other.Save();
+
+        store.DeleteAll();
+        store.SetInt("mine", 2);
+        store.Save();
+
+        var reopened = Open();
+        Assert.Equal(1, reopened.Count);
+        Assert.Equal(2, reopened.GetInt("mine"));
+    }
+
+    // A store that may not be read is not damaged: setting it aside (and starting empty over it) lost every result of
+    // a player whose folder had only lost its permissions. It lives in memory for the run, and says so once.
+    public static TheoryData<string> UnreadableStores
+    {
+        get
+        {
+            var cases = new TheoryData<string> { "key file gives a read error", "data file gives a read error", "folder cannot be made" };
+            // Root reads any file whatever its mode; the permission cases run where permissions apply.
+            if (!OperatingSystem.IsWindows() && Environment.UserName != "root")
+            {
+                cases.Add("key file without read permission");
+                cases.Add("data file without read permission");
+            }
+            return cases;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableStores))]
+    public void AStoreThatCannotBeReadIsKeptInMemoryAndNothingIsSetAsideOrWritten(string problem)
+    {
+        var original = Open();
+        original.SetString("GRADEsong2", "EX");
+        original.Save();
+        string at = folder.Path;
+        switch (problem)
+        {
+            case "key file gives a read error":
+                File.Delete(original.KeyFilePath);
+                File.CreateSymbolicLink(original.KeyFilePath, "/proc/self/mem");
+                break;
+            case "data file gives a read error":
+                File.Delete(original.DataFilePath);
+                File.CreateSymbolicLink(original.DataFilePath, "/proc/self/mem");
+                break;
+            case "folder cannot be made":
+                File.WriteAllText(folder.File("a file"), "");
+                at = Path.Combine(folder.File("a file"), "Corvane");
+                break;
+            default:
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(problem.StartsWith("key", StringComparison.Ordinal) ? original.KeyFilePath : original.DataFilePath, UnixFileMode.None);
+                break;
+        }
+        string[] before = folder.FileNames();
+
+        var store = new PreferencesStore(at, logLines.Add);
+        store.SetInt("#SKILL", 2);
+
+        Assert.True(store.InMemoryOnly);
+        Assert.False(store.Damaged);
+        Assert.Empty(store.MovedAsideFiles);
+        Assert.Equal(2, store.GetInt("#SKILL"));
+        Assert.False(store.Flush());
+        Assert.False(store.Flush());
+        Assert.Equal(before, folder.FileNames());
+        Assert.NotNull(store.Notice);
+        Assert.Contains("kept for this run only", store.Notice);
+        Assert.DoesNotContain('\n', store.Notice);
+        Assert.Equal([store.Notice], logLines);
+        if (problem.Contains("permission", StringComparison.Ordinal)) Assert.Contains("permission denied", store.Notice);
+        Assert.Throws<InvalidOperationException>(store.Save);
+    }
+
+    private static readonly string[] StoreFiles = [PreferencesStore.DataFileName, PreferencesStore.KeyFileName, PreferencesStore.LockFileName];
 
     private PreferencesStore Open() => new(folder.Path, logLines.Add);
 
@@ -412,5 +564,26 @@ public sealed class PreferencesStoreTests : IDisposable
         var bytes = new byte[count];
         random.NextBytes(bytes);
         return bytes;
+    }
+
+    // A screen that judges without keeping (a replay shown, a practice play) works on such a copy.
+    [Fact]
+    public void A_detached_copy_reads_the_same_and_saves_nothing_of_its_own()
+    {
+        var store = new PreferencesStore(folder.Path);
+        store.SetString("GRADESong2", "B");
+        store.SetFloat("MAXSCORESong2", 9_000_000f);
+        Assert.True(store.Flush());
+        byte[] saved = File.ReadAllBytes(store.DataFilePath);
+
+        var copy = store.DetachedCopy();
+        Assert.Equal(("B", 9_000_000f), (copy.GetString("GRADESong2"), copy.GetFloat("MAXSCORESong2")));
+        copy.SetString("GRADESong2", "P");
+        copy.DeleteKey("MAXSCORESong2");
+        copy.Flush();
+
+        Assert.Equal(("B", 9_000_000f), (store.GetString("GRADESong2"), store.GetFloat("MAXSCORESong2")));
+        Assert.Equal(saved, File.ReadAllBytes(store.DataFilePath));
+        Assert.Equal("B", new PreferencesStore(folder.Path).GetString("GRADESong2"));
     }
 }

@@ -51,6 +51,33 @@ public class ArcBuildTests
         Assert.Equal(duration == 71, last.FromPos == last.ToPos);
     }
 
+    // Hours-long arcs (a chart can hold one that reads fine) would otherwise take a segment every 142 ms: 700 000
+    // pooled objects and meshes, built in one frame, for a ribbon of which the view shows a few seconds.
+    [Theory]
+    [InlineData(10_000_000)]
+    [InlineData(100_000_000)]
+    [InlineData(int.MaxValue - 1000)]
+    public void A_very_long_arc_takes_longer_segments_instead_of_more_and_still_reaches_its_end(int duration)
+    {
+        using var field = new ArcField();
+        var arc = ArcField.Arc(1000, 1000 + duration, xStart: 0f, xEnd: 1f, yStart: 0f, yEnd: 1f);
+        field.Load(arc);
+        field.Frames(1);
+
+        var r = ArcField.Shown(arc);
+        Assert.InRange(r.segmentCount, ArcGeometry.MaxSegments / 2, ArcGeometry.MaxSegments);
+        Assert.Equal(r.segmentCount, r.segments.Count);
+        Assert.Equal(arc.Timing, r.segments[0].FromTiming);
+        Assert.Equal(arc.EndTiming, r.segments[^1].ToTiming);
+        for (int i = 1; i < r.segments.Count; i++)
+        {
+            Assert.Equal(r.segments[i - 1].ToTiming, r.segments[i].FromTiming);
+            Assert.True(r.segments[i].ToPos.Z <= r.segments[i - 1].ToPos.Z, $"segment {i} turns back toward the line");
+        }
+        Assert.Equal(CorAlgorithm.ArcXToWorld(1f), r.segments[^1].ToPos.X);
+        Assert.True(float.IsFinite(r.segments[^1].ToPos.Z));
+    }
+
     [Theory]
     [InlineData(CorLineType.B)]
     [InlineData(CorLineType.SiSo)]

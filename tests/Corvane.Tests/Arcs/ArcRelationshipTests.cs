@@ -120,4 +120,36 @@ public class ArcRelationshipTests
         field.Frames(1);
         Assert.False(a.OverlapFound || b.OverlapFound);
     }
+
+    // Differences of times near the ends of the int range overflow 32 bits: taken as they were, the first pair made
+    // Math.Abs throw and the level never started; the others wrapped around to "close together".
+    public static TheoryData<string, int, int, int, int, bool> FarApartTimes => new()
+    {
+        { "an arc at the earliest time beside one at 0", int.MinValue, int.MinValue, 0, 0, false },
+        { "an arc ending at the latest time beside one starting at the earliest", 0, int.MaxValue, int.MinValue, 1000, false },
+        { "an arc ending at the earliest time beside one starting at the latest", int.MinValue, int.MinValue, int.MaxValue, int.MaxValue, false },
+        { "two arcs at the earliest time, end to start", int.MinValue, int.MinValue + 5, int.MinValue + 5, int.MinValue + 10, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarApartTimes))]
+    public void Times_at_the_ends_of_the_int_range_are_compared_without_wrapping(string name, int aStart, int aEnd, int bStart, int bEnd, bool chained)
+    {
+        using var field = new ArcField();
+        var errors = new List<Exception>();
+        field.World.OnComponentError = (e, _) => errors.Add(e);
+        var a = ArcField.Arc(aStart, aEnd);
+        var b = ArcField.Arc(bStart, bEnd);
+        // Near enough to overlap b, too far aside to continue it.
+        var otherColour = ArcField.Arc(bStart, bEnd, xStart: 0.62f, xEnd: 0.62f, color: 1);
+        field.Load(a, b, otherColour);
+        field.Frames(2);
+
+        Assert.True(errors.Count == 0, $"{name}: {string.Join("; ", errors)}");
+        Assert.Equal(chained, ReferenceEquals(a.ArcGroup, b.ArcGroup));
+        Assert.Equal(!chained, b.RenderHead);
+        // b and the arc of the other colour start together: an overlap (tested against a, which is of b's colour).
+        Assert.True(field.Manager.checkedoverlaps);
+        Assert.True(b.OverlapFound && otherColour.OverlapFound);
+    }
 }

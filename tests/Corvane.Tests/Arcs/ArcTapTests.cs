@@ -112,6 +112,29 @@ public class ArcTapTests
         Assert.Equal(1f, drawn.Transform.TransformDirection(Vector3.UnitZ).Y, 4);
     }
 
+    // 0 − (−2147483648) does not fit in an int: taken in 32 bits, Math.Abs threw and the arctap never drew its lines.
+    [Fact]
+    public void A_floor_tap_at_the_earliest_time_is_far_from_an_arctap_at_0()
+    {
+        using var field = new ArcField();
+        var errors = new List<Exception>();
+        field.World.OnComponentError = (e, _) => errors.Add(e);
+        var arc = ArcField.Arc(0, 1000, xStart: 0f, xEnd: 1f, yStart: 1f, yEnd: 1f, trace: true);
+        var arctap = new CorArcTap { Timing = 0 };
+        arc.ArcTaps.Add(arctap);
+        var far = new CorTap { Timing = int.MinValue, Track = 1 };
+        var near = new CorTap { Timing = 0, Track = 2 };
+        field.Taps.Taps!.Add(far);
+        field.Taps.Taps!.Add(near);
+        field.Load(arc);
+        field.Frames(4);
+
+        Assert.Empty(errors);
+        Assert.NotNull(arctap.TPOBJ);
+        Assert.Null(far.LINE);
+        Assert.IsType<LineRenderer>(near.LINE);
+    }
+
     // A reused container's model would otherwise keep wherever its last arctap stood.
     [Fact]
     public void An_arctap_on_an_arc_of_no_length_stands_at_the_arc_s_start_and_draws_no_line()

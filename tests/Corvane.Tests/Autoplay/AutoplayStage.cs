@@ -29,15 +29,15 @@ internal sealed class AutoplayStage : IDisposable
 
     /// <summary>Copies a fixture level (or a built-in level, by its name) and plays it; null only if the play never ended.</summary>
     public ResultSummary Play(string level, int difficulty, int offsetMs = 0, bool idle = false, int modifier = 0, Action<HeadlessHost>? everyFrame = null,
-        double frameStep = HeadlessHost.DefaultFrameStep, Func<double>? frameLength = null)
+        double frameStep = HeadlessHost.DefaultFrameStep, Func<double>? frameLength = null, Action<HeadlessHost>? afterDecided = null)
     {
         string source = LevelFixtures.BuiltInNames.Contains(level) ? LevelFixtures.BuiltInLevel(level) : LevelFixtures.Source(level);
         string folder = LevelFixtures.CopyTo(source, Path.Combine(DataFolder, level));
         Chart = new CorChart(new CorvaneAffReader(Path.Combine(folder, difficulty + ".aff"), modifier == 4));
         PlayOptions.Apply(folder, difficulty, modifier);
         var result = frameLength == null
-            ? AutoplayCommand.Play(offsetMs, idle, out string? problem, everyFrame, frameStep)
-            : HeadlessAutoplay.Play(offsetMs, idle, out problem, everyFrame, frameStep, frameLength);
+            ? AutoplayCommand.Play(offsetMs, idle, out string? problem, everyFrame, frameStep, afterDecided)
+            : HeadlessAutoplay.Play(offsetMs, idle, out problem, everyFrame, frameStep, frameLength, afterDecided);
         Assert.True(result != null, problem);
         return result!;
     }

@@ -65,6 +65,22 @@ public sealed class WholePlayTests : IDisposable
         Assert.Equal(want, counts);
     }
 
+    // Its 2 s of Ogg music end before the chart's last notes: the play ends with the music, the notes not reached are
+    // lost, and the result is no perfect one (it was "PM" with 10 000 000 before, every note but the played ones
+    // left out).
+    [Fact]
+    public void A_chart_longer_than_its_music_ends_with_the_music_and_loses_what_was_not_reached()
+    {
+        var result = _stage.Play("OggAndWav", 2);
+
+        Assert.Equal(JudgementPoints.Count(_stage.Chart), result.Notes);
+        Assert.Equal(result.Notes, result.Pure + result.Far + result.Lost);
+        Assert.InRange(result.Lost, 1, result.Notes - 1);
+        Assert.NotEqual(PlayEnd.AllPure, result.End);
+        Assert.NotEqual(PlayEnd.NoLost, result.End);
+        Assert.True(result.Score < 10_000_000L);
+    }
+
     [Theory]
     [InlineData("Tiny", 2)]
     [InlineData(AutoplayStage.DemoLevel, 0)]

@@ -56,14 +56,27 @@ public class ChartRoundTripTests
                 Rotate = new Vector3(rotate.Item1, rotate.Item2, rotate.Item3),
             });
 
-    /// <summary>
-    /// Charts as reading leaves them: every list in time order, equal times in the order they were made. Special
-    /// events are left out, because reading skips them.
-    /// </summary>
+    /// <summary>A text of a text event: anything on one line, commas and parentheses included.</summary>
+    private static readonly Gen<string> Text =
+        Gen.OneOf(Gen.Const("Hello"), Gen.Const(""), Gen.Const("two\nlines"), Gen.Const("a, b (c);"), Gen.Const("天空 )"), Gen.String[Gen.Char["a-z ,();\n"], 0, 12]);
+
+    /// <summary>Special events in the forms the writer gives: text in with its text, text out, fades, and parameters the play passes over.</summary>
+    private static readonly Gen<CorSpecial> Special =
+        Gen.Select(Time, Gen.Int[0, 5], Text.Null(), (t, form, text) => form switch
+        {
+            0 => new CorSpecial { Timing = t, Type = SpecialType.TextArea, Param1 = "in", Param2 = text },
+            1 => new CorSpecial { Timing = t, Type = SpecialType.TextArea, Param1 = "out" },
+            2 => new CorSpecial { Timing = t, Type = SpecialType.Fade, Param1 = "in" },
+            3 => new CorSpecial { Timing = t, Type = SpecialType.Fade, Param1 = "out" },
+            4 => new CorSpecial { Timing = t, Type = SpecialType.Fade, Param1 = "slowly, (later)" },
+            _ => new CorSpecial { Timing = t, Type = SpecialType.TextArea },
+        });
+
+    /// <summary>Charts as reading leaves them: every list in time order, equal times in the order they were made.</summary>
     private static readonly Gen<CorChart> Charts =
         Gen.Select(
             Gen.Select(Gen.Int[-5_000, 5_000], Hundredths(100_000_000), Hundredths(100_000).Select(MathF.Abs), Timing.List[0, 5]),
-            Gen.Select(Tap.List[0, 40], Hold.List[0, 20], Arc.List[0, 20], Camera.List[0, 10]),
+            Gen.Select(Tap.List[0, 40], Hold.List[0, 20], Arc.List[0, 20], Camera.List[0, 10], Special.List[0, 8]),
             (head, notes) =>
             {
                 var chart = new CorChart { AudioOffset = head.Item1 };
@@ -74,8 +87,32 @@ public class ChartRoundTripTests
                 chart.Holds.AddRange(notes.Item2.OrderBy(e => e.Timing));
                 chart.Arcs.AddRange(notes.Item3.OrderBy(e => e.Timing));
                 chart.Cameras.AddRange(notes.Item4.OrderBy(e => e.Timing));
+                chart.Specials.AddRange(notes.Item5.OrderBy(e => e.Timing));
                 return chart;
             });
+
+    [Fact]
+    public void SpecialLinesReadWriteAndReadBackAsTheSameEvents()
+    {
+        string[] specials =
+        [
+            "special(0,fade,out);",
+            "special(500,text,in,Two lines<br>and a comma, (really));",
+            "special(500,text,in,null);",
+            "special(1200,fade,slowly);",
+            "special(2000,text,out);",
+            "special(2000,fade,null);",
+            "special(3000,text,in,);",
+        ];
+        var read = new CorChart(ChartText.ReadBody(specials));
+
+        string written = ChartText.Write(read);
+        var again = new CorChart(ChartText.Read(written));
+
+        Assert.Equal(7, read.Specials.Count);
+        ChartAssert.SameValues(read, again);
+        Assert.Equal(specials, ChartText.Lines(written).Where(l => l.StartsWith("special", StringComparison.Ordinal)));
+    }
 
     [Fact]
     public void WrittenChartsReadBackEqualAndWriteTheSame()

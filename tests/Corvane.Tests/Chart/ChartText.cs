@@ -40,8 +40,12 @@ internal static class ChartText
         CorvaneAffArc a => Invariant($"Arc {a.Timing} {a.EndTiming} {F(a.XStart)} {F(a.XEnd)} {a.LineType} {F(a.YStart)} {F(a.YEnd)} {a.Color} {a.IsVoid}")
             + (a.ArcTaps is null ? "" : " [" + string.Join(",", a.ArcTaps) + "]"),
         CorvaneAffCamera c => Invariant($"Camera {c.Timing} {F(c.Move.X)} {F(c.Move.Y)} {F(c.Move.Z)} {F(c.Rotate.X)} {F(c.Rotate.Y)} {F(c.Rotate.Z)} {c.CameraType} {c.Duration}"),
+        CorvaneAffSpecial s => Invariant($"Special {s.Timing} {s.SpecialType} {Quoted(s.param1)} {Quoted(s.param2)} {Quoted(s.param3)}"),
         _ => e.Type.ToString(),
     };
+
+    /// <summary>A parameter in quotes with its line breaks shown, or "absent".</summary>
+    private static string Quoted(string? value) => value is null ? "absent" : "'" + value.Replace("\n", "\\n", StringComparison.Ordinal) + "'";
 
     private static string F(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 

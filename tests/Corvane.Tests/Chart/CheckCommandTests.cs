@@ -1,3 +1,4 @@
+using Corvane.Chart;
 using Corvane.Desktop.Commands;
 
 namespace Corvane.Tests.Chart;
@@ -26,8 +27,8 @@ public sealed class CheckCommandTests : IDisposable
         Assert.Equal(code, actualCode);
     }
 
-    // CR LF line ends, no line break at the end, records out of order, a blank line, a special event and a line
-    // with a leading blank, which are both skipped.
+    // CR LF line ends, no line break at the end, records out of order, a blank line and a line with a leading blank,
+    // which are skipped, and a special event, which is kept but not counted.
     // The note total: 3 taps, 4 arctaps, the hold of 1500..2500 at 150 bpm ticks every 200 ms after its start (4), the
     // one of no length none, the solid arc of 500 ms with its own head one tick 200 ms in, the trace arcs none.
     private const string SamplerCounts = "ok timings=2 taps=3 holds=2 arcs=3 arctaps=4 cameras=2 audiooffset=-35 last=6000 notes=12";
@@ -48,6 +49,56 @@ public sealed class CheckCommandTests : IDisposable
     public void FormatErrorIsTheMessageOfTheFirstBadLine()
     {
         Expect(1, ["在第 5 行处的 Hold 型事件中发生读取错误。", "hold(2000,1000,1);", "持续时间小于0"], Fixture("bad-hold.aff"));
+    }
+
+    // The message quotes the chart's line as it stands: a terminal would run its escape sequences, and a line of a
+    // megabyte would be printed whole.
+    [Fact]
+    public void TheQuotedLineOfAnErrorIsEscapedAndCut()
+    {
+        string chart = Output("hostile.aff");
+        File.WriteAllText(chart, "AudioOffset:0\n-\ntiming(0,120.00,4.00);\n(1000,1\u001b]0;title\u0007\u001b[2J" + new string('x', 100_000) + ");\n");
+
+        var (code, lines) = Check(chart);
+
+        Assert.Equal(1, code);
+        // Where, the line itself, and why.
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("在第 4 行", lines[0]);
+        Assert.StartsWith("(1000,1\\x1b]0;title\\x07\\x1b[2Jxxx", lines[1]);
+        Assert.Equal(ShownText.MaxLength, lines[1].Length);
+        Assert.EndsWith(ShownText.CutMark, lines[1]);
+        Assert.All(lines, line => Assert.DoesNotContain(line, char.IsControl));
+    }
+
+    // The head rule compared every arc with every other: 29 s for 100 000 arcs. Chains, the kinds, and arcs that are
+    // near but not near enough are all in it, and the total is the one the pairwise rule gives.
+    [Fact]
+    public void AChartOfAHundredThousandArcsIsCheckedWithTheSameTotal()
+    {
+        var text = new System.Text.StringBuilder("AudioOffset:0\n-\ntiming(0,120.00,4.00);\n");
+        var random = new Random(20);
+        for (int i = 0; i < 100_000; i++)
+        {
+            int start = random.Next(0, 600_000);
+            int length = random.Next(0, 3) == 0 ? 0 : random.Next(100, 3000);
+            string x = (random.Next(0, 4) * 0.05).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+            string y = (random.Next(0, 2) * 0.5).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+            text.Append(System.Globalization.CultureInfo.InvariantCulture,
+                $"arc({start},{start + length},{x},{x},s,{y},{y},{random.Next(0, 2)},none,{(random.Next(0, 4) == 0 ? "true" : "false")});\n");
+        }
+        string chart = Output("arcs.aff");
+        File.WriteAllText(chart, text.ToString());
+        var read = new CorChart(new CorvaneAffReader(chart));
+        var heads = new Corvane.Judge.ArcHeadIndex(read.Arcs);
+        // The pairwise rule itself, on a sample of the arcs.
+        for (int i = 0; i < read.Arcs.Count; i += 997)
+            Assert.Equal(Corvane.Judge.JudgementPoints.ShowsHead(read.Arcs, i), heads.ShowsHead(i));
+
+        var (code, lines) = Check(chart);
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("ok timings=1 taps=0 holds=0 arcs=100000 arctaps=0 ", Assert.Single(lines));
     }
 
     [Fact]
@@ -82,6 +133,7 @@ public sealed class CheckCommandTests : IDisposable
         Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
     }
 
+    // The special event travels with the chart: a save no longer drops it.
     [Fact]
     public void WriteSortsByTimeUnlessTold()
     {
@@ -90,7 +142,7 @@ public sealed class CheckCommandTests : IDisposable
         Check(Fixture("sampler.aff"), "--write", written);
 
         Assert.Equal(
-            ["AudioOffset:-35", "-", "timing(0,150.00,4.00);", "camera(0,0,100,0,0,0,0,l,500);", "(1000,1);", "hold(1000,1000,3);",
+            ["AudioOffset:-35", "-", "timing(0,150.00,4.00);", "camera(0,0,100,0,0,0,0,l,500);", "special(500,text,in,Hello);", "(1000,1);", "hold(1000,1000,3);",
              "hold(1500,2500,2);", "(2000,4);", "arc(2500,4000,0.50,0.50,s,1.00,1.00,0,none,true)[arctap(2600),arctap(3000),arctap(3900)];",
              "arc(3000,3500,0.00,1.00,si,1.00,0.00,0,none,false);", "timing(4000,75.00,4.00);",
              "arc(4000,4200,0.00,0.50,b,0.00,0.50,1,none,true)[arctap(4100)];", "(5500,3);", "camera(6000,0,0,0,0,0,0,reset,0);"],

@@ -126,6 +126,22 @@ public class CorChartTests
     }
 
     [Fact]
+    public void SpecialLinesComeInTimeOrderAndTheLastEventIsTheLastOfTheOthers()
+    {
+        var chart = new CorChart(ChartText.ReadBody(
+            "special(9000,fade,in);",
+            "(1000,2);",
+            "special(500,text,in,first<br>line);",
+            "special(500,fade,out);",
+            "special(12000,text,out);"));
+
+        Assert.Equal(
+            ["500 TextArea in first\nline", "500 Fade out ", "9000 Fade in ", "12000 TextArea out "],
+            chart.Specials.Select(s => $"{s.Timing} {s.Type} {s.Param1} {s.Param2}"));
+        Assert.Equal(1000, chart.LastEventTiming);
+    }
+
+    [Fact]
     public void ConstructionDefaults()
     {
         var tap = new CorTap();

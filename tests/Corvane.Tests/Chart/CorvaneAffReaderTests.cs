@@ -22,6 +22,14 @@ public class CorvaneAffReaderTests
     [InlineData("arc(1000,2000,0.00,1.00,s,1.00,1.00,0,none,false)[arctap(1500)]x", "Arc 1000 2000 0 1 s 1 1 0 True [1500]")]
     [InlineData("camera(0,0,100,0,0,0,0,l,500);", "Camera 0 0 100 0 0 0 0 l 500")]
     [InlineData("camera(10,0.25,-3.5,1e3,90,0,-45,unknown,0);", "Camera 10 0.25 -3.5 1000 90 0 -45 unknown 0")]
+    [InlineData("special(1000,text,in,hello);", "Special 1000 TextArea 'in' 'hello' absent")]
+    [InlineData("special(1000,text,in,two<br>lines, (and) more;);", "Special 1000 TextArea 'in' 'two\\nlines, (and) more;' absent")]
+    [InlineData("special(1000,text,in,);", "Special 1000 TextArea 'in' '' absent")]
+    [InlineData("special(1000,text,in,null);", "Special 1000 TextArea 'in' absent absent")]
+    [InlineData("special(1000,text,out);", "Special 1000 TextArea 'out' absent absent")]
+    [InlineData("special(1000,text,null);", "Special 1000 TextArea absent absent absent")]
+    [InlineData("special( 1000 ,fade,out)", "Special 1000 Fade 'out' absent absent")]
+    [InlineData("special(1000,fade,in,later);", "Special 1000 Fade 'in,later' absent absent")]
     public void LineGivesRecord(string line, string record)
     {
         var reader = ChartText.ReadBody(line);
@@ -139,11 +147,29 @@ public class CorvaneAffReaderTests
         Assert.Equal("在第 3 行处的 Timing 型事件中发生读取错误。\n" + line, error.Message);
     }
 
+    // A special line the writer would not give carries nothing the reader can trust, but it never fails a chart.
+    [Theory]
+    [InlineData("special(1000,text,in);")]
+    [InlineData("special(1000,colour,red);")]
+    [InlineData("special(x,fade,out);")]
+    [InlineData("special(1000,fade);")]
+    [InlineData("special(1000,fade,out);x")]
+    [InlineData("special(1000,fade,out")]
+    [InlineData("special 1000 fade out")]
+    [InlineData("specials(1000,fade,out);")]
+    [InlineData("special")]
+    public void SpecialLineNotInTheWrittenFormIsSkipped(string line)
+    {
+        var reader = ChartText.ReadBody(line, "(2000,1);");
+
+        Assert.Equal(["Timing 0 120 4", "Tap 2000 1"], reader.Events.Select(ChartText.Describe));
+    }
+
     [Fact]
     public void LinesOfNoKnownKindAreSkipped()
     {
         var reader = ChartText.ReadBody(
-            "special(1000,text,in,hello);",
+            " special(1000,text,in,hello);",
             " (1000,2);",
             "",
             "Timing(0,120.00,4.00);",

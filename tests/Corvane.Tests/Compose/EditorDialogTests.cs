@@ -4,6 +4,7 @@ using Corvane.Engine.Rendering;
 using Corvane.Engine.Storage;
 using Corvane.Gameplay;
 using Corvane.Gameplay.Driver;
+using Corvane.Presentation;
 using Corvane.Scenes.Player;
 
 namespace Corvane.Tests.Compose;
@@ -84,7 +85,8 @@ public sealed class EditorDialogTests : IDisposable
         Assert.Equal([0, 0, 0, 4, 0, 1, 3], dialog.p.SkinValues.Values);
         Assert.Equal(4, dialog.Dropdowns["Track"]!.Value);
         Assert.Equal(1, dialog.Dropdowns["Background"]!.Value);
-        Assert.Equal(["tap 0", "hold 0", "arctap 0", "track 4", "line 0", "background " + _stage.Scene.Art.BackgroundConflict.Name], skins.Calls);
+        // Only what the file holds is applied: the rest stays as the song's side chose it.
+        Assert.Equal(["track 4", "background " + _stage.Scene.Art.BackgroundConflict.Name], skins.Calls);
         Assert.True(dialog.shouldSave);
 
         // Later choices are applied and kept again.

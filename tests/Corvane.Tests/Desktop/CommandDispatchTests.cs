@@ -1,5 +1,6 @@
 using Corvane.Desktop;
 using Corvane.Engine.Storage;
+using Corvane.Frontend;
 
 namespace Corvane.Tests.Desktop;
 
@@ -35,6 +36,8 @@ public sealed class CommandDispatchTests : IDisposable
     [InlineData("play L --difficulty 7")]
     [InlineData("bogus x")]
     [InlineData("--screenshot a.png")]
+    [InlineData("--version play")]
+    [InlineData("--version=yes")]
     public void AUsageErrorIsOneLineOnStandardErrorAndExitCode2(string line)
     {
         var (code, stdout, stderr, window) = Run(line.Split(' '));
@@ -71,6 +74,81 @@ public sealed class CommandDispatchTests : IDisposable
         Assert.All(lines.SkipLast(1), l => Assert.Contains("Source directory does not exist", l));
     }
 
+    // These waited for a start that never came, 66 to 70 s of a headless play, before saying anything.
+    [Theory]
+    [InlineData("no chart", "Chart \"2.aff\" not loaded: file not found")]
+    [InlineData("a chart format error", "Chart \"2.aff\" not loaded: 在第 ")]
+    [InlineData("no music", "No music: ")]
+    [InlineData("unplayable music", "Music \"base.wav\" not loaded: ")]
+    public void AutoplayOfALevelThatCannotBeLoadedSaysWhyAtOnceAndExitsWith1(string damage, string reason)
+    {
+        string data = Path.Combine(_folder, "data");
+        string level = Corvane.Tests.Loading.LevelFixtures.CopyTo("Tiny", Path.Combine(data, "Tiny"));
+        switch (damage)
+        {
+            case "no chart":
+                File.Delete(Path.Combine(level, "2.aff"));
+                break;
+            case "a chart format error":
+                File.WriteAllText(Path.Combine(level, "2.aff"), "AudioOffset:0\n-\ntiming(0,120.00,4.00);\nhold(2000,1000,1);\n");
+                break;
+            case "no music":
+                File.Delete(Path.Combine(level, "base.wav"));
+                break;
+            default:
+                File.WriteAllText(Path.Combine(level, "base.wav"), "no sound here");
+                break;
+        }
+
+        var (code, stdout, stderr, _) = Run("--data", data, "autoplay", "Tiny");
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("corvane: " + reason, stderr);
+        Assert.Single(stderr.Trim().Split('\n'));
+        // Told as soon as the loading gave up: within the first second of the headless play, not after its wait.
+        Assert.InRange(Corvane.Engine.Time.FrameCount, 1, 120);
+    }
+
+    // These ended with the text of an IOException ("The file exists." or "Could not find a part of the path ...").
+    public static TheoryData<string, string> UnusableDataFolders
+    {
+        get
+        {
+            var cases = new TheoryData<string, string>
+            {
+                { "a file", "corvane: --data {0}: not a folder" },
+                { "a file/below it", "corvane: --data: cannot create {0}: {1} is not a folder" },
+            };
+            // A folder nobody may make a folder in, root included.
+            if (OperatingSystem.IsLinux() && Directory.Exists("/sys/kernel")) cases.Add("/sys/corvane-data", "corvane: --data: cannot create {0}: permission denied");
+            return cases;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnusableDataFolders))]
+    public void ADataFolderThatCannotBeUsedIsOneClearLine(string given, string expected)
+    {
+        File.WriteAllText(Path.Combine(_folder, "a file"), "");
+        string data = Path.IsPathRooted(given) ? given : Path.Combine(_folder, given);
+        string line = string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, data, Path.Combine(_folder, "a file"));
+        string[][] commands =
+        [
+            ["autoplay", "Tiny"], ["play", "Tiny"], ["levels"], ["install", Path.Combine(_folder, "x.corvanelevel")],
+            ["delete", "Tiny", "--yes"], ["rejudge", Path.Combine(_folder, "x.replay")], ["results"],
+        ];
+        foreach (string[] command in commands)
+        {
+            var (code, stdout, stderr, _) = Run(["--data", data, .. command]);
+
+            Assert.True(CommandDispatch.Failure == code, command[0]);
+            Assert.Equal("", stdout);
+            Assert.Equal(line, stderr.TrimEnd('\n', '\r'));
+        }
+        Assert.False(Directory.Exists(data));
+    }
+
     [Fact]
     public void HelpPrintsTheUsageAndSucceeds()
     {
@@ -78,6 +156,16 @@ public sealed class CommandDispatchTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("corvane check CHART.aff", stdout);
         Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void VersionPrintsTheBuildsVersionAndOpensNoWindow()
+    {
+        var (code, stdout, stderr, window) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal($"corvane {GameVersion.Current.FullText}\n", stdout.ReplaceLineEndings("\n"));
+        Assert.Equal("", stderr);
+        Assert.Null(window);
     }
 
     [Fact]

@@ -72,6 +72,34 @@ internal sealed class GameStage : IDisposable
         return condition();
     }, seconds);
 
+    /// <summary>Runs frames until the condition holds, at most <paramref name="seconds"/> of wall time: for work on background tasks.</summary>
+    public bool RunUntilDone(Func<bool> condition, double seconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            Host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Waits for the song select menu to be built and its shutter open, closes the tutorial a first visit shows, and
+    /// returns the menu.
+    /// </summary>
+    public LOADMENU Menu()
+    {
+        LOADMENU? menu = null;
+        if (!Host.RunUntil(() => (menu = World.FindComponent<LOADMENU>()) is { IsReady: true }, 10))
+            throw new InvalidOperationException("the song select menu did not open");
+        menu!.Settings?.CloseTutorial();
+        // The shutter opens over the menu before anything under it can be clicked.
+        Host.RunSeconds(1);
+        return menu;
+    }
+
     public void Dispose()
     {
         ApplicationExit.Handler = null;

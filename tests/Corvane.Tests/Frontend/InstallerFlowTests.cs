@@ -109,8 +109,8 @@ public sealed class InstallerFlowTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(stage.Folders.Data, "Dropped Level")));
         Assert.True(File.Exists(package), "the dropped file itself stays where it was");
         Assert.True(stage.RunUntil(() => stage.Scene == MenuScene.Name, 20));
-        var list = stage.World.FindComponent<InterimLevelList>()!;
-        Assert.Contains(list.Levels, l => l.Name == "Dropped Song");
+        var menu = stage.Menu();
+        Assert.Contains(menu.Cards, c => c.SongName == "Dropped Song");
     }
 
     [Theory]
@@ -145,9 +145,11 @@ public sealed class InstallerFlowTests : IDisposable
         var stage = Open();
         stage.Press(Key.Enter);
         Assert.True(stage.RunUntil(() => stage.Scene == MenuScene.Name, 5));
+        stage.Menu();
         var deletion = stage.World.FindComponent<DELETE>()!;
-        stage.Host.RunSeconds(1);
 
+        // The menu starts with no song highlighted: the first Down highlights the top card.
+        stage.Press(Key.Down);
         stage.Press(Key.Delete);
         Assert.True(deletion.cantdelete!.ActiveSelf);
         Assert.False(deletion.confirmcanvas!.ActiveSelf);
@@ -164,11 +166,9 @@ public sealed class InstallerFlowTests : IDisposable
         var stage = Open(f => f.Install("Mine", "My Song"));
         stage.Press(Key.Enter);
         Assert.True(stage.RunUntil(() => stage.Scene == MenuScene.Name, 5));
-        var list = stage.World.FindComponent<InterimLevelList>()!;
-        list.Select(list.Levels.ToList().FindIndex(l => l.Folder == "Mine"));
+        var menu = stage.Menu();
+        menu.SelectCard(menu.Cards.Single(c => c.FOLDNAME == "Mine"), showBestScore: true);
         var deletion = stage.World.FindComponent<DELETE>()!;
-        // The shutter opens over the menu before anything under it can be clicked.
-        stage.Host.RunSeconds(1);
 
         stage.Press(Key.Delete);
         Assert.True(deletion.confirmcanvas!.ActiveSelf);

@@ -37,8 +37,8 @@ public sealed class TitleFlowTests : IDisposable
 
         stage.Press(Key.Enter);
         Assert.True(stage.RunUntil(() => stage.Scene == MenuScene.Name, 5));
-        var list = stage.World.FindComponent<InterimLevelList>()!;
-        Assert.Equal(["Du Vazi Dezo", "Vavidida", "Ziraredud Ovadov"], list.Levels.Select(l => l.Folder));
+        var menu = stage.Menu();
+        Assert.Equal(["Du Vazi Dezo", "Vavidida", "Ziraredud Ovadov"], menu.Cards.Select(c => c.FOLDNAME).Order(StringComparer.Ordinal));
         // The menu's start-up steps ran: the settings are migrated and the physics step set.
         Assert.Equal("1.0.7", stage.World.Preferences.GetString(PreferenceKeys.Version));
     }
@@ -104,6 +104,6 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Contains("Du Vazi Dezo", problems);
         stage.Press(Key.Enter);
         Assert.True(stage.RunUntil(() => stage.Scene == MenuScene.Name, 5));
-        Assert.Equal(["Vavidida"], stage.World.FindComponent<InterimLevelList>()!.Levels.Select(l => l.Folder));
+        Assert.Equal(["Vavidida"], stage.Menu().Cards.Select(c => c.FOLDNAME));
     }
 }

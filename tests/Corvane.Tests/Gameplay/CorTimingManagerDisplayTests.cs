@@ -13,7 +13,7 @@ public class CorTimingManagerDisplayTests
         public int MaxCombo { get; set; }
     }
 
-    private static PlayScreen WithBeatlines(int audioOffset)
+    private static PlayScreen WithBeatlines(int audioOffset, float beatsPerLine = 4f, float baseBpm = 120f)
     {
         var play = new PlayScreen();
         play.Timing.BeatlinePrefab = new Template("Beatline", w =>
@@ -23,15 +23,32 @@ public class CorTimingManagerDisplayTests
             return line;
         });
         play.Timing.BeatlineLayer = new SceneObject(play.World, "BeatlineLayer").Transform;
-        play.UseTimings(20000, audioOffset, (0, 120f, 4f));
+        play.UseTimings(20000, audioOffset, (0, 120f, beatsPerLine));
         // At the base tempo the field covers 18 units a millisecond.
-        play.Timing.BaseBpm = 120f;
+        play.Timing.BaseBpm = baseBpm;
         play.Timing.CalculateBeatlineTimes();
         return play;
     }
 
     private static List<(bool Shown, float Z, float Height)> Lines(PlayScreen play) =>
         play.Timing.beatLineInstances.Select(r => (r.Enabled, r.Transform.LocalPosition.Z, r.Transform.LocalScale.Y)).ToList();
+
+    // A field slowed almost to a stop brings every line of the music into the render range at once.
+    [Fact]
+    public void A_frame_shows_at_most_so_many_beat_lines_the_nearest_first()
+    {
+        // Lines every 31.25 ms on a field a hundred times slower than its base: all 640 of the music are in range.
+        var play = WithBeatlines(audioOffset: 0, beatsPerLine: 0.0625f, baseBpm: 12000f);
+        Assert.True(play.Timing.beatlineTimings.Count > CorTimingManager.MaxShownBeatlines);
+        play.Now = 0;
+
+        play.World.Step(0);
+
+        var shown = Lines(play).Where(l => l.Shown).ToList();
+        Assert.Equal(CorTimingManager.MaxShownBeatlines, shown.Count);
+        Assert.Equal(0f, shown[0].Z);
+        Assert.Equal(CorTimingManager.MaxShownBeatlines, play.Timing.beatLineInstances.Count);
+    }
 
     [Fact]
     public void Beat_lines_in_the_render_range_are_placed_from_a_pool_that_only_grows()

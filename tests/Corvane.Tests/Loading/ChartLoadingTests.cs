@@ -30,6 +30,22 @@ public class ChartLoadingTests
     }
 
     [Theory]
+    [InlineData(2, "Chart \"2.aff\" not loaded: 在第 5 行处的 Hold 型事件中发生读取错误。")]
+    [InlineData(0, "Chart \"0.aff\" not loaded: file not found")]
+    public void A_level_whose_chart_cannot_be_read_is_refused_and_play_does_not_start(int difficulty, string message)
+    {
+        using var screen = new LoadingScreen();
+        screen.AddLevel("BadChart");
+
+        screen.OpenAndLoad("BadChart", currentdiff: difficulty);
+
+        Assert.Null(screen.Gameplay.Chart);
+        Assert.True(screen.Manager.LevelRefused);
+        Assert.StartsWith(message, screen.Manager.LastLoadError);
+        Assert.Equal(["OnChartLoading", "Pause", "OPENMENU", "OnLevelRefused"], screen.Driver.Calls);
+    }
+
+    [Theory]
     [InlineData(0, "Chart \"0.aff\" not loaded: file not found")]
     [InlineData(7, "Chart \"7.aff\" not loaded: file not found")]
     public void A_missing_chart_keeps_the_previous_chart_and_says_so(int index, string message)

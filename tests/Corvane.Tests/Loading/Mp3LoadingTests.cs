@@ -22,6 +22,67 @@ public class Mp3LoadingTests
         Assert.Null(screen.Manager.LastLoadError);
     }
 
+    // A broken MP3 converted to a WAV of a fraction of a second: the good MP3 copied in later must replace it, not
+    // be shadowed by it for good. An MP3 that did not change is not converted again.
+    [Fact]
+    public void A_wav_converted_from_an_mp3_that_has_changed_since_is_converted_again()
+    {
+        using var screen = new LoadingScreen();
+        string folder = screen.AddLevel("Mp3Only");
+        string mp3 = Path.Combine(folder, "base.mp3");
+        byte[] good = File.ReadAllBytes(mp3);
+        File.WriteAllBytes(mp3, good[..2000]);
+        int conversions = 0;
+        screen.Manager.ConvertMp3 = (from, to, token) =>
+        {
+            conversions++;
+            Mp3ToWavConverter.Convert(from, to, token);
+        };
+        screen.OpenAndLoad("Mp3Only");
+        Assert.InRange(screen.Manager.CurrentProject!.AudioClip!.Length, 0.1, 1.0);
+
+        File.WriteAllBytes(mp3, good);
+        screen.OpenAndLoad("Mp3Only");
+        Assert.InRange(screen.Manager.CurrentProject!.AudioClip!.Length, 3.0, 3.1);
+        screen.OpenAndLoad("Mp3Only");
+
+        Assert.Equal(2, conversions);
+        Assert.InRange(screen.Manager.CurrentProject!.AudioClip!.Length, 3.0, 3.1);
+        Assert.Null(screen.Manager.LastLoadError);
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_wav_that_cannot_be_played_beside_an_mp3_is_made_again_from_the_mp3()
+    {
+        using var screen = new LoadingScreen();
+        string folder = screen.AddLevel("Mp3Only");
+        File.WriteAllText(Path.Combine(folder, "base.wav"), "left by an old conversion");
+
+        screen.OpenAndLoad("Mp3Only");
+
+        Assert.InRange(screen.Manager.CurrentProject!.AudioClip!.Length, 3.0, 3.1);
+        Assert.NotNull(screen.Gameplay.Chart);
+        Assert.Null(screen.Manager.LastLoadError);
+    }
+
+    [Fact]
+    public void A_wav_of_the_levels_own_beside_an_mp3_is_played_and_left_alone()
+    {
+        using var screen = new LoadingScreen();
+        string folder = screen.AddLevel("Mp3Only");
+        File.Copy(Path.Combine(LevelFixtures.Source("Tiny"), "base.wav"), Path.Combine(folder, "base.wav"));
+        bool converted = false;
+        screen.Manager.ConvertMp3 = (_, _, _) => converted = true;
+
+        screen.OpenAndLoad("Mp3Only");
+
+        Assert.False(converted);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(LevelFixtures.Source("Tiny"), "base.wav")), File.ReadAllBytes(Path.Combine(folder, "base.wav")));
+        Assert.InRange(screen.Manager.CurrentProject!.AudioClip!.Length, 2.99, 3.01);
+        Assert.False(File.Exists(Corvane.Gameplay.ConvertedMusic.RecordPath(folder)));
+    }
+
     [Fact]
     public void The_conversion_runs_off_the_frame_loop_which_polls_it_every_frame_until_it_ends()
     {

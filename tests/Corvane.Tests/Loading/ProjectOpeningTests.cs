@@ -102,25 +102,47 @@ public class ProjectOpeningTests
         Assert.NotNull(screen.Gameplay.Chart);
     }
 
+    // A WAV header claiming 256 MB on a 48 KB file made the device's decoder reserve gigabytes and end the process.
+    public static TheoryData<string?, string> UnplayableMusic => new()
+    {
+        { null, "No music: " },
+        { "base.ogg", "Music \"base.ogg\" not loaded: " },
+        { "base.wav", "Music \"base.wav\" not loaded: " },
+        { "claims-256-MB", "Music \"base.wav\" not loaded: " },
+    };
+
     [Theory]
-    [InlineData(null, "No music")]
-    [InlineData("base.ogg", "Music \"base.ogg\" not loaded")]
-    [InlineData("base.wav", "Music \"base.wav\" not loaded")]
-    public void Without_readable_music_no_chart_is_loaded_the_player_is_told_and_the_screen_still_opens(string? damagedFile, string message)
+    [MemberData(nameof(UnplayableMusic))]
+    public void Without_playable_music_the_level_is_refused_on_the_open_screen_with_one_line(string? damagedFile, string message)
     {
         using var screen = new LoadingScreen();
         string folder = screen.AddLevel("Tiny");
-        File.Delete(Path.Combine(folder, "base.wav"));
-        if (damagedFile != null) File.WriteAllText(Path.Combine(folder, damagedFile), "no sound here");
+        string wav = Path.Combine(folder, "base.wav");
+        if (damagedFile == "claims-256-MB")
+        {
+            // The data chunk's size field, at byte 40 of this file.
+            byte[] bytes = File.ReadAllBytes(wav);
+            BitConverter.GetBytes(256u << 20).CopyTo(bytes, 40);
+            File.WriteAllBytes(wav, bytes);
+        }
+        else
+        {
+            File.Delete(wav);
+            if (damagedFile != null) File.WriteAllText(Path.Combine(folder, damagedFile), "no sound here");
+        }
 
         screen.OpenAndLoad("Tiny");
 
         Assert.Null(screen.Manager.CurrentProject!.AudioClip);
         Assert.Null(screen.Gameplay.Chart);
+        Assert.True(screen.Manager.LevelRefused);
         Assert.StartsWith(message, screen.Manager.LastLoadError);
+        if (damagedFile == "claims-256-MB") Assert.Contains("damaged: its header says", screen.Manager.LastLoadError);
         Assert.DoesNotContain('\n', screen.Manager.LastLoadError!);
         Assert.False(screen.Slider.Enable);
-        Assert.Equal(["startshifting", "OPENMENU", "OnPauseClicked"], screen.Driver.Calls);
+        // The screen opens on its message; play is not started.
+        Assert.Equal(["OPENMENU", "OnLevelRefused"], screen.Driver.Calls);
+        Assert.False(Corvane.Gameplay.CorTimingManager.readytorun);
     }
 
     [Theory]

@@ -25,4 +25,6 @@ internal sealed class RecordingDriver : Component, IPlayDriver
     public void OnPauseClicked() => Calls.Add("OnPauseClicked");
 
     public void OnChartLoading() => Calls.Add("OnChartLoading");
+
+    public void OnLevelRefused() => Calls.Add("OnLevelRefused");
 }

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Corvane.Chart;
+using Corvane.Engine.Storage;
+using Corvane.Frontend;
 using Corvane.Gameplay;
 
 namespace Corvane.Tests.Player;
@@ -38,6 +40,49 @@ public sealed class DriverPreferenceTests : IDisposable
         Assert.Equal(42, json.RootElement.GetProperty("DropRate").GetInt32());
         Assert.True(json.RootElement.GetProperty("Auto").GetBoolean());
         Assert.Equal(1, json.RootElement.GetProperty("ChartSortMode").GetInt32());
+    }
+
+    // The file was written after every play and read by nothing: a chart maker's save order and the agreement they
+    // answered went back to the defaults each time. The note speed stays the one chosen for the play.
+    [Fact]
+    public void ThePlayScreenStartsWithTheFilesSettingsAndTheMenusNoteSpeed()
+    {
+        using var screen = new DriverScreen();
+        screen.AddLevel("Song", 4, DriverScreen.SimpleChart());
+        string file = Path.Combine(screen.DataFolder, "Tavori", "Preferences.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """{ "AgreedUserAgreementVersion": 1, "ReadWhatsNewVersion": 7, "DropRate": 33, "Auto": false, "ChartSortMode": 1 }""");
+        LOADMENU.SCROLLSPEED = 3f;
+        screen.Build("Song");
+        screen.Host.RunFrames(1);
+
+        var read = screen.Driver.TavoriPreference;
+        Assert.Equal((1, 7L, ChartSortMode.Type), (read.AgreedUserAgreementVersion, read.ReadWhatsNewVersion, read.ChartSortMode));
+        Assert.Equal(50, screen.Timing.DropRate);
+        screen.Driver.OnApplicationQuit();
+        using var json = JsonDocument.Parse(File.ReadAllText(file));
+        Assert.Equal(1, json.RootElement.GetProperty("AgreedUserAgreementVersion").GetInt32());
+        Assert.Equal(1, json.RootElement.GetProperty("ChartSortMode").GetInt32());
+        Assert.Equal(50, json.RootElement.GetProperty("DropRate").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("{ \"DropRate\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    public void ADamagedFileIsSetAsideWithATimeStampBeforeTheDefaultsReplaceIt(string contents)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, contents);
+
+        _screen.Driver.LoadPreferences();
+        _screen.Driver.SavePreferences();
+
+        string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "Preferences.json.damaged-*"));
+        Assert.Matches(@"\.damaged-\d{8}T\d{6}Z$", aside);
+        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Equal(ChartSortMode.Timing, _screen.Driver.TavoriPreference.ChartSortMode);
+        Assert.True(JsonFiles.TryRead(FilePath, out TavoriPreference _, out _));
     }
 
     [Fact]

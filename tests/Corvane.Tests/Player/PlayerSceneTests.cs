@@ -4,6 +4,7 @@ using Corvane.Engine;
 using Corvane.Engine.Rendering;
 using Corvane.Frontend;
 using Corvane.Gameplay;
+using Corvane.Presentation;
 using Corvane.Scenes;
 using Corvane.Scenes.Player;
 
@@ -16,6 +17,30 @@ public sealed class PlayerSceneTests : IDisposable
 
     public void Dispose() => _stage.Dispose();
 
+    // A level that cannot be played (here: no music at all) opens on its one-line message and the pause screen; its
+    // resume leads nowhere, and nothing starts however long the screen stays.
+    [Fact]
+    public void ARefusedLevelShowsItsReasonAndThePauseScreenAndNeverStarts()
+    {
+        string folder = _stage.AddFixture("Tiny");
+        File.Delete(Path.Combine(folder, "base.wav"));
+        _stage.Open(folder);
+        var scene = _stage.Scene;
+        _stage.Host.RunSeconds(3);
+
+        Assert.True(scene.Project.LevelRefused);
+        Assert.StartsWith("No music: ", scene.Interface.LoadError.Text);
+        Assert.True(scene.Interface.PauseCanvas.ActiveSelf);
+        scene.Driver.OnPauseClicked();
+        _stage.Host.RunSeconds(5);
+
+        Assert.True(scene.Interface.PauseCanvas.ActiveSelf);
+        Assert.False(scene.Interface.Getready.ActiveSelf);
+        Assert.False(scene.Gameplay.IsPlaying);
+        Assert.False(CorTimingManager.readytorun);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
     [Fact]
     public void TheGameplayCameraTakesTheStandardViewOfAWideScreen()
     {
@@ -26,24 +51,12 @@ public sealed class PlayerSceneTests : IDisposable
         Assert.Equal(100f, camera.FarClipPlane);
         Assert.Equal(new Vector3(0f, 9f, 9f), camera.Transform.Position);
         // Looking at (0, -5.5, -20): that point is in the middle of the view.
-        var centre = camera.WorldToViewportPoint(GameplayView.LookAt);
+        var centre = camera.WorldToViewportPoint(CorCameraManager.LookAt);
         Assert.Equal(0.5f, centre.X, 3);
         Assert.Equal(0.5f, centre.Y, 3);
         var euler = Euler.FromQuaternion(camera.Transform.Rotation);
         Assert.Equal(26.565f, euler.X, 2);
         Assert.Equal(180f, euler.Y, 2);
-    }
-
-    [Theory]
-    [InlineData(1920, 1080, true)]
-    [InlineData(1280, 720, true)]
-    [InlineData(2160, 1080, true)]
-    [InlineData(1440, 1080, false)]
-    [InlineData(1280, 1024, false)]
-    public void TheViewIsChosenByTheScreensShape(int width, int height, bool wide)
-    {
-        Assert.Equal(wide, GameplayView.IsWide(width, height));
-        Assert.Equal(wide ? 9f : 8f, GameplayView.ResetPosition(wide).Z);
     }
 
     [Fact]
@@ -99,9 +112,7 @@ public sealed class PlayerSceneTests : IDisposable
         Assert.Same(conflict ? art.HoldConflict : art.HoldLight, hold.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.Same(conflict ? art.HoldConflictHighlight : art.HoldLightHighlight, scene.Notes.Holds.HighlightSprite);
         Assert.Same(conflict ? art.BackgroundConflict : art.BackgroundLight, scene.Interface.Background.Sprite);
-        Assert.Same(art.Track(conflict, TrackPiece.Reverse), scene.Floor.LanePieces[0].Sprite!.Texture);
-        Assert.Same(art.Track(conflict, TrackPiece.Lane), scene.Floor.LanePieces[1].Sprite!.Texture);
-        Assert.Same(art.Track(conflict, TrackPiece.Edge), scene.Floor.LanePieces[3].Sprite!.Texture);
+        Assert.Same(art.Track(conflict), scene.Floor.Track.Sprite!.Texture);
         // The background shows behind the field through the backdrop.
         var backdrop = _stage.World.Find("Backdrop")!.GetComponent<SpriteRenderer>()!;
         Assert.Same(scene.Interface.Background.Sprite, backdrop.Sprite);

@@ -42,6 +42,7 @@ public sealed class CorScoreManagerEndTests
     {
         var stage = new ScoreStage(modifier);
         stage.Ready(ScoreStage.Taps(50), musicMs: 1000);
+        stage.Score.AddPure(49, PureTiming.Exact);
         stage.Score.AddLost(1);
         stage.Score.SetGauge(gauge);
         stage.Play.Host.RunSeconds(1.1);
@@ -50,6 +51,39 @@ public sealed class CorScoreManagerEndTests
         Assert.Equal((int)MathF.Round(gauge * 100f), CorScoreManager.maxpercent);
         var banner = stage.Score.TRCK!;
         Assert.Same(end == PlayEnd.TrackComplete ? banner.COMPLETE : banner.LOST, banner.Currentsprite!.Sprite);
+    }
+
+    // Music shorter than its chart (a truncated file) ends the play before its last notes. Those count as LOST, with
+    // their gauge loss, before the end is decided: no all-pure or no-lost end, and no clear, from a chart played in part.
+    public static TheoryData<string, int, int, float, PlayEnd, float> Unreached => new()
+    {
+        // name, modifier, PUREs recorded of 20 points, gauge set before the end, the end, the gauge after
+        { "half of 20 played, the rest never reached", 0, 10, 1f, PlayEnd.TrackComplete, 1f - 10 * 0.02f },
+        { "a gauge the losses take below the clear line", 0, 2, 0.9f, PlayEnd.TrackLost, 0.9f - 18 * 0.02f },
+        { "the easy gauge loses its amount once", 1, 2, 0.9f, PlayEnd.TrackComplete, 0.9f - 0.015f },
+        { "the hard gauge they empty is a track lost", 2, 2, 1f, PlayEnd.TrackLost, 0f },
+        { "nothing left over keeps the all-pure end", 0, 20, 1f, PlayEnd.AllPure, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreached))]
+    public void Points_the_play_never_reached_are_lost_before_the_end_is_decided(string name, int modifier, int pures, float gauge, PlayEnd end, float gaugeAfter)
+    {
+        var stage = new ScoreStage(modifier);
+        stage.Ready(ScoreStage.Taps(20), musicMs: 1000);
+        stage.Score.AddPure(pures, PureTiming.Exact);
+        stage.Score.SetGauge(gauge);
+        stage.Play.Host.RunSeconds(1.1);
+
+        var result = CorScoreManager.LastResult!;
+        Assert.True(end == result.End, $"{name}: {result.End}");
+        Assert.Equal((pures, 20 - pures), (result.Pure, result.Lost));
+        Assert.Equal(20L, stage.Score.JudgedPoints);
+        Assert.Equal(gaugeAfter, CorScoreManager.clearrate, 4);
+        Assert.Equal((int)MathF.Round(gaugeAfter * 100f), CorScoreManager.maxpercent);
+        if (pures < 20) Assert.True(result.Score < 10_000_000L, $"{name}: {result.Score}");
+        Assert.Equal(pures == 20, CorScoreManager.PUREMEM);
+        Assert.False(stage.Score.didhard);
     }
 
     [Fact]

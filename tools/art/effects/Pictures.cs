@@ -43,7 +43,7 @@ internal static class Pictures
         var r = new Raster(s, s);
         r.Paint((x, y) =>
         {
-            float d = Distance(x + 0.5f, y + 0.5f, s / 2f, s / 2f) / (s / 2f);
+            float d = Shapes.Distance(x + 0.5f, y + 0.5f, s / 2f, s / 2f) / (s / 2f);
             float glow = MathF.Pow(MathF.Max(0f, 1f - d), 2.2f);
             float core = MathF.Max(0f, 1f - d * 3.2f);
             return new Rgba(1f, 1f, 1f, Math.Clamp(glow * 0.85f + core, 0f, 1f));
@@ -74,21 +74,8 @@ internal static class Pictures
     {
         const int s = 256;
         var r = new Raster(s, s);
-        Letter(r, word, s / 2f, s / 2f, cell, top, bottom, glow, outline: 3, glowRadius: 9);
+        Lettering.Draw(r, word, s / 2f, s / 2f, cell, top, bottom, glow, outline: 3, glowRadius: 9);
         return r;
-    }
-
-    /// <summary>Draws lettering with its glow, rim and vertical gradient.</summary>
-    private static void Letter(Raster r, string text, float cx, float cy, float cell, Rgba top, Rgba bottom, Rgba glow, int outline, int glowRadius, float spacing = 1f)
-    {
-        int w = r.Width, h = r.Height;
-        var fill = BlockFont.Mask(w, h, text, cx, cy, cell, spacing: spacing);
-        var rim = Masks.Widen(fill, w, h, outline);
-        var halo = Masks.Scale(Masks.Blur(fill, w, h, glowRadius), 1.6f);
-        float y0 = cy - BlockFont.Rows * cell / 2f, y1 = cy + BlockFont.Rows * cell / 2f;
-        r.Paint(halo, glow.WithAlpha(0.75f));
-        r.Paint(rim, Ink.WithAlpha(0.9f));
-        r.Paint(fill, (_, y) => Rgba.Lerp(top, bottom, Math.Clamp((y - y0) / (y1 - y0), 0f, 1f)));
     }
 
     private enum GaugeStyle
@@ -106,7 +93,7 @@ internal static class Pictures
     {
         const int w = 40, h = 300;
         var r = new Raster(w, h);
-        var body = Masks.Sample(w, h, (x, y) => RoundedBox(x, y, 2f, 2f, w - 4f, h - 4f, 6f));
+        var body = Masks.Sample(w, h, (x, y) => Shapes.RoundedBox(x, y, 2f, 2f, w - 4f, h - 4f, 6f));
         r.Paint(body, (x, y) =>
         {
             float t = y / (float)h;
@@ -143,8 +130,8 @@ internal static class Pictures
     {
         const int w = 56, h = 316;
         var r = new Raster(w, h);
-        var outer = Masks.Sample(w, h, (x, y) => RoundedBox(x, y, 1f, 1f, w - 2f, h - 2f, 12f));
-        var inner = Masks.Sample(w, h, (x, y) => RoundedBox(x, y, 6f, 6f, w - 12f, h - 12f, 8f));
+        var outer = Masks.Sample(w, h, (x, y) => Shapes.RoundedBox(x, y, 1f, 1f, w - 2f, h - 2f, 12f));
+        var inner = Masks.Sample(w, h, (x, y) => Shapes.RoundedBox(x, y, 6f, 6f, w - 12f, h - 12f, 8f));
         r.Paint(outer, Rgba.Hex("#E8E4FF", 0.85f));
         r.Paint(inner, Rgba.Hex("#120C26", 0.92f));
         return r;
@@ -168,7 +155,7 @@ internal static class Pictures
     {
         const int w = 96, h = 356;
         var r = new Raster(w, h);
-        var box = Masks.Sample(w, h, (x, y) => RoundedBox(x, y, 20f, 20f, w - 40f, h - 40f, 12f));
+        var box = Masks.Sample(w, h, (x, y) => Shapes.RoundedBox(x, y, 20f, 20f, w - 40f, h - 40f, 12f));
         var glow = Masks.Scale(Masks.Blur(box, w, h, 8), 1.3f);
         for (int i = 0; i < glow.Length; i++) glow[i] *= 1f - box[i] * 0.85f;
         r.Paint(glow, Rgba.Hex("#FF2A3C"));
@@ -195,9 +182,9 @@ internal static class Pictures
     {
         const int w = 200, h = 48;
         var r = new Raster(w, h);
-        var pill = Masks.Sample(w, h, (x, y) => RoundedBox(x, y, 2f, 2f, w - 4f, h - 4f, 20f));
+        var pill = Masks.Sample(w, h, (x, y) => Shapes.RoundedBox(x, y, 2f, 2f, w - 4f, h - 4f, 20f));
         r.Paint(pill, (_, y) => Rgba.Lerp(colour, Rgba.Lerp(colour, Ink, 0.6f), y / (float)h).WithAlpha(0.92f));
-        var inner = Masks.Sample(w, h, (x, y) => RoundedBox(x, y, 2f, 2f, w - 4f, h - 4f, 20f) && !RoundedBox(x, y, 4f, 4f, w - 8f, h - 8f, 18f));
+        var inner = Masks.Sample(w, h, (x, y) => Shapes.RoundedBox(x, y, 2f, 2f, w - 4f, h - 4f, 20f) && !Shapes.RoundedBox(x, y, 4f, 4f, w - 8f, h - 8f, 18f));
         r.Paint(inner, light.WithAlpha(0.9f));
         var letters = BlockFont.Mask(w, h, text, w / 2f, h / 2f, 3.6f, slant: 0.1f);
         r.Paint(Masks.Widen(letters, w, h, 2), Ink.WithAlpha(0.7f));
@@ -225,7 +212,7 @@ internal static class Pictures
         });
         r.Paint(rules, glow.WithAlpha(0.95f));
         float cell = MathF.Min(15f, (w - 120f) / BlockFont.WidthInCells(text, 1.2f));
-        Letter(r, text, w / 2f, h / 2f, cell, top, bottom, glow, outline: 4, glowRadius: 14, spacing: 1.2f);
+        Lettering.Draw(r, text, w / 2f, h / 2f, cell, top, bottom, glow, outline: 4, glowRadius: 14, spacing: 1.2f);
         return r;
     }
 
@@ -283,32 +270,15 @@ internal static class Pictures
             float best = 0f;
             foreach (var s in segments)
             {
-                float d = SegmentDistance(x, y, s.X0, s.Y0, s.X1, s.Y1);
+                float d = Shapes.SegmentDistance(x, y, s.X0, s.Y0, s.X1, s.Y1);
                 best = MathF.Max(best, s.Width * 0.5f + 0.7f - d);
             }
             return best;
         });
         r.Paint(Masks.Scale(Masks.Blur(cracks, w, h, 3), 1.5f), Rgba.Hex("#000000", 0.6f));
         r.Paint(cracks, Rgba.Hex("#F4F2FF", 0.95f));
-        var flash = Masks.Field(w, h, (x, y) => MathF.Pow(MathF.Max(0f, 1f - Distance(x, y, ox, oy) / 60f), 2f));
+        var flash = Masks.Field(w, h, (x, y) => MathF.Pow(MathF.Max(0f, 1f - Shapes.Distance(x, y, ox, oy) / 60f), 2f));
         r.Paint(flash, new Rgba(1f, 1f, 1f, 0.8f));
         return r;
-    }
-
-    private static float Distance(float x0, float y0, float x1, float y1) => MathF.Sqrt((x0 - x1) * (x0 - x1) + (y0 - y1) * (y0 - y1));
-
-    private static float SegmentDistance(float px, float py, float x0, float y0, float x1, float y1)
-    {
-        float dx = x1 - x0, dy = y1 - y0;
-        float len2 = dx * dx + dy * dy;
-        float t = len2 > 0f ? Math.Clamp(((px - x0) * dx + (py - y0) * dy) / len2, 0f, 1f) : 0f;
-        return Distance(px, py, x0 + t * dx, y0 + t * dy);
-    }
-
-    private static bool RoundedBox(float x, float y, float left, float top, float width, float height, float radius)
-    {
-        float cx = Math.Clamp(x, left + radius, left + width - radius);
-        float cy = Math.Clamp(y, top + radius, top + height - radius);
-        return x >= left && x <= left + width && y >= top && y <= top + height && Distance(x, y, cx, cy) <= radius;
     }
 }

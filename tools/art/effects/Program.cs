@@ -8,7 +8,7 @@ internal static class Program
 {
     private static int Main()
     {
-        string root = FindRepositoryRoot();
+        string root = RepositoryRoot.Find();
         string pictures = Path.Combine(root, "assets", "sprites", "effects");
         string sounds = Path.Combine(root, "assets", "sounds", "effects");
         Pictures.WriteAll(pictures);
@@ -16,12 +16,5 @@ internal static class Program
         Console.WriteLine($"wrote {Directory.GetFiles(pictures, "*.png").Length} pictures to {pictures}");
         Console.WriteLine($"wrote {Directory.GetFiles(sounds, "*.wav").Length} sounds to {sounds}");
         return 0;
-    }
-
-    private static string FindRepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Corvane.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("run the generator inside the repository (no Corvane.slnx found above the current folder)");
     }
 }

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the play screen's pictures: floor notes, floor track pieces, judgement line, beat line, backgrounds,
+"""Draws the play screen's pictures: floor notes, the five floor tracks, judgement line, beat line, backgrounds,
 pause buttons, play-modifier emblems and the default partner, each for the light and the conflict side where the
 side changes them.
 
@@ -109,31 +109,31 @@ def hold(side, highlight):
     write_png(name, w, h, px)
 
 
-# ---- floor track pieces: 128 px across one lane, 512 px along one tile ---------------------------------------------
-def track(side, kind):
-    s = SIDES[side]
-    w, h = 128, 512
+# ---- floor tracks: the whole floor of four lanes, 128 px across each, 512 px along one tile ------------------------
+# Five looks the skins choose from: the two sides' own, then three of their own. The lane dividers are drawn over the
+# track by the scene, so that fades and skins keep them apart.
+TRACKS = {
+    "light": SIDES["light"],
+    "conflict": SIDES["conflict"],
+    "dusk": {"floor": (92, 54, 70), "floor_alpha": 0.86, "stripe": (150, 84, 88), "edge": (255, 196, 140)},
+    "mono": {"floor": (58, 60, 66), "floor_alpha": 0.84, "stripe": (96, 98, 106), "edge": (236, 238, 244)},
+    "aurora": {"floor": (18, 58, 68), "floor_alpha": 0.84, "stripe": (30, 110, 112), "edge": (150, 255, 214)},
+}
+
+
+def track(name):
+    s = TRACKS[name]
+    w, h = 512, 512
     def px(x, y):
-        # Stripes across the lane every 128 px: they scroll with the notes and show the field's speed.
+        # Stripes across the floor every 128 px: they scroll with the notes and show the field's speed.
         stripe = smooth(6, 0, min((y % 128), 128 - (y % 128)))
         colour = mix(s["floor"], s["stripe"], 0.55 * stripe)
-        alpha = s["floor_alpha"]
+        # The outer lanes brighten toward the floor's edges.
         u = (x + 0.5) / w
-        if kind == "lane":
-            # Thin dividers at both sides; two lanes side by side draw one line of double weight.
-            edge = smooth(2.5, 0.5, min(x + 0.5, w - x - 0.5))
-            colour = mix(colour, s["divider"], edge)
-        else:
-            # The outer lanes brighten toward the floor's edge. The floor is seen from above with the camera turned
-            # round, so a texture's left (u = 0) shows on the player's right: the plain piece (the rightmost lane,
-            # and the whole floor) brightens toward u = 0, the reversed one (the leftmost lane) toward u = 1.
-            outer = 1 - u if kind == "edge" else u
-            colour = mix(colour, s["edge"], 0.35 * smooth(0.55, 1.0, outer))
-            inner_edge = smooth(2.5, 0.5, (x + 0.5) if kind == "reverse" else (w - x - 0.5))
-            colour = mix(colour, s["divider"], inner_edge)
-        return (*colour, 255 * alpha)
-    suffix = {"edge": "", "lane": "-lane", "reverse": "-reverse"}[kind]
-    write_png(f"track-{side}{suffix}.png", w, h, px)
+        outer = abs(u - 0.5) * 2
+        colour = mix(colour, s["edge"], 0.35 * smooth(0.55, 1.0, outer))
+        return (*colour, 255 * s["floor_alpha"])
+    write_png(f"track-{name}.png", w, h, px)
 
 
 # ---- the judgement line: a bar with a soft glow ---------------------------------------------------------------------
@@ -286,10 +286,10 @@ def main():
         tap(side)
         hold(side, False)
         hold(side, True)
-        for kind in ("edge", "lane", "reverse"):
-            track(side, kind)
         line(side)
         background(side)
+    for name in TRACKS:
+        track(name)
     beatline()
     rail()
     for mark in ("pause", "play"):

@@ -51,22 +51,34 @@ public static class ArcGeometry
     public static float HalfWidth(bool trace) => trace ? TraceHalfWidth : SolidHalfWidth;
 
     /// <summary>
-    /// Milliseconds of one segment of an arc of <paramref name="duration"/> ms: a fourteenth of a second for arcs
-    /// under a second, a seventh otherwise (71 and 142 once truncated); 0 for an arc of no length.
+    /// Most segments one arc is cut into. Longer arcs get longer segments instead of more: an arc lasting hours would
+    /// otherwise take hundreds of thousands of pooled objects and meshes for a ribbon that is mostly out of sight.
     /// </summary>
-    public static int SegmentLength(int duration)
+    public const int MaxSegments = 512;
+
+    /// <summary>
+    /// Milliseconds of one segment of an arc of <paramref name="duration"/> ms: a fourteenth of a second for arcs
+    /// under a second, a seventh otherwise (71 and 142 once truncated), longer when that would cut the arc into more
+    /// than <see cref="MaxSegments"/>; 0 for an arc of no length.
+    /// </summary>
+    public static int SegmentLength(long duration)
     {
         // 1 / 0 × 0 is not a number, and how that converts to an integer is the platform's choice.
         if (duration == 0) return 0;
         int k = duration < 1000 ? 14 : 7;
-        return (int)(1f / (k * duration / 1000f) * duration);
+        int length = (int)(1f / (k * duration / 1000f) * duration);
+        if (length > 0 && duration / length >= MaxSegments) length = (int)((duration + MaxSegments - 2) / (MaxSegments - 1));
+        return length;
     }
 
     /// <summary>
     /// How many segments of <paramref name="length"/> ms fit in the arc; one more segment takes the rest. An arc
     /// that ends before it starts (only the editor can make one) gets no full segment, just the one from start to end.
     /// </summary>
-    public static int FullSegments(int duration, int length) => length == 0 ? 0 : Math.Max(0, duration / length);
+    public static int FullSegments(long duration, int length) => length == 0 ? 0 : (int)Math.Max(0, duration / length);
+
+    /// <summary>The start of segment <paramref name="index"/> of an arc starting at <paramref name="start"/>, kept within an int.</summary>
+    public static int SegmentTime(int start, int index, int length) => (int)Math.Clamp(start + (long)index * length, int.MinValue, int.MaxValue);
 
     /// <summary>
     /// The ribbon from <paramref name="from"/> to <paramref name="to"/>: a top face <paramref name="top"/> × 2 wide,

@@ -22,6 +22,12 @@ public interface IPlayDriver
     /// <summary>A chart is about to be loaded: "a chart was loaded and play has not started from it", the field may not move yet.</summary>
     void OnChartLoading();
 
+    /// <summary>
+    /// The level cannot be played (no music, music that cannot be played, no readable chart): play does not start,
+    /// and the player is left the pause screen's way out.
+    /// </summary>
+    void OnLevelRefused();
+
     /// <summary>The order the editor preferences choose for writing charts.</summary>
     ChartSortMode ChartSortMode { get; }
 

@@ -28,8 +28,9 @@ public static class HeadlessAutoplay
     /// <param name="everyFrame">Called before every frame, for tests that watch or steer the play.</param>
     /// <param name="frameStep">Seconds per frame; physics keeps its own step. Slow machines' frame rates can be played.</param>
     /// <param name="frameLength">When set, the seconds of each frame, as a window's vary.</param>
+    /// <param name="afterDecided">Called with the host once the end is decided, to go on with the same run.</param>
     public static ResultSummary? Play(int offsetMs, bool idle, out string? problem, Action<HeadlessHost>? everyFrame = null,
-        double frameStep = HeadlessHost.DefaultFrameStep, Func<double>? frameLength = null)
+        double frameStep = HeadlessHost.DefaultFrameStep, Func<double>? frameLength = null, Action<HeadlessHost>? afterDecided = null)
     {
         LOADMENU.AOFFSET = 0f;
         LOADMENU.judgevalue = 0f;
@@ -58,11 +59,13 @@ public static class HeadlessAutoplay
         bool loaded = host.RunUntil(() =>
         {
             gameplay.Auto = !idle;
+            // A level that cannot be loaded is told at once, not after the wait for a start that never comes.
+            if (TavProjectManager.Instance is { LevelRefused: true }) return true;
             bool started = CorScoreManager.LastResult != null || (gameplay.Length > 0 && gameplay.IsPlaying);
             if (!started && gameplay.Length <= 0 && wall.Elapsed < ConversionWait) Thread.Sleep(1);
             return started;
         }, Slack + ConversionWait.TotalSeconds * 1000);
-        if (!loaded || gameplay.Length <= 0)
+        if (!loaded || gameplay.Length <= 0 || TavProjectManager.Instance is { LevelRefused: true })
         {
             problem = TavProjectManager.Instance?.LastLoadError ?? "the level did not start";
             return null;
@@ -73,6 +76,8 @@ public static class HeadlessAutoplay
             return CorScoreManager.LastResult != null;
         }, gameplay.Length / 1000.0 + Slack);
         problem = decided ? null : "the end of the play was never decided";
-        return CorScoreManager.LastResult;
+        var result = CorScoreManager.LastResult;
+        if (decided) afterDecided?.Invoke(host);
+        return result;
     }
 }

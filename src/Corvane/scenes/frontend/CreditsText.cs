@@ -1,14 +1,17 @@
+using Corvane.Frontend;
+
 namespace Corvane.Scenes.Frontend;
 
 /// <summary>What the credits panel says: who made what the game is built of, and what the game keeps about its player.</summary>
 public static class CreditsText
 {
-    public const string Credits =
-        """
+    public static readonly string Credits =
+        $"""
         CORVANE
+        Version {GameVersion.Current.ShortText}
         A rhythm game and chart editor for charts in the .aff text format.
         Its code, pictures, sounds and built-in levels (music, covers and charts) are the Corvane project's own,
-        the art and levels made by the generators in its tools folder.
+        the art and levels made by the generators in its tools folder, all under the MIT License.
 
         Built with
         .NET and C# (MIT License)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Compose;
+using Corvane.Presentation;
 using Corvane.Engine;
 using Corvane.Engine.Rendering;
 using Corvane.Engine.UI;
@@ -235,7 +236,7 @@ public sealed class EditorInterface
 
         var cameras = root.AddComponent<TavCameraManager>();
         cameras.GameplayCamera = driver.GameplayCamera;
-        cameras.RestoreGameView = GameplayView.Reset;
+        cameras.RestoreGameView = camera => CorCameraManager.ApplyStandardView(camera, CorCameraManager.IsWide(camera));
         cameras.Properties =
         [
             new TavCameraProperty(false, 5f, Vector3.Zero, Vector3.Zero),

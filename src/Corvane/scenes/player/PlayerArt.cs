@@ -43,12 +43,14 @@ public sealed class PlayerArt
     public Sprite HoldLightHighlight { get; private set; } = null!;
     public Sprite HoldConflictHighlight { get; private set; } = null!;
 
-    public Texture TrackLight { get; private set; } = null!;
-    public Texture TrackLightLane { get; private set; } = null!;
-    public Texture TrackLightReverse { get; private set; } = null!;
-    public Texture TrackConflict { get; private set; } = null!;
-    public Texture TrackConflictLane { get; private set; } = null!;
-    public Texture TrackConflictReverse { get; private set; } = null!;
+    /// <summary>The looks of the floor track, in the order the skins offer them: the light side's, the conflict side's, then three more.</summary>
+    public static readonly string[] TrackNames = ["light", "conflict", "dusk", "mono", "aurora"];
+
+    /// <summary>The whole floor's pictures, by <see cref="TrackNames"/>.</summary>
+    public Texture[] Tracks { get; private set; } = [];
+
+    public Texture TrackLight => Tracks[0];
+    public Texture TrackConflict => Tracks[1];
 
     public Sprite LineLight { get; private set; } = null!;
     public Sprite LineConflict { get; private set; } = null!;
@@ -87,12 +89,7 @@ public sealed class PlayerArt
         art.HoldLightHighlight = art.HoldSprite("hold-light-highlight.png", bottom);
         art.HoldConflictHighlight = art.HoldSprite("hold-conflict-highlight.png", bottom);
 
-        art.TrackLight = art.Tiling("track-light.png");
-        art.TrackLightLane = art.Tiling("track-light-lane.png");
-        art.TrackLightReverse = art.Tiling("track-light-reverse.png");
-        art.TrackConflict = art.Tiling("track-conflict.png");
-        art.TrackConflictLane = art.Tiling("track-conflict-lane.png");
-        art.TrackConflictReverse = art.Tiling("track-conflict-reverse.png");
+        art.Tracks = Array.ConvertAll(TrackNames, name => art.Tiling($"track-{name}.png"));
 
         art.LineLight = art.SpriteOf("line-light.png", LineWidth, centre);
         art.LineConflict = art.SpriteOf("line-conflict.png", LineWidth, centre);
@@ -116,13 +113,8 @@ public sealed class PlayerArt
         return art;
     }
 
-    /// <summary>A side's floor texture for a piece: the plain (outer right) one, a lane, or the reversed (outer left) one.</summary>
-    public Texture Track(bool conflict, TrackPiece piece) => piece switch
-    {
-        TrackPiece.Lane => conflict ? TrackConflictLane : TrackLightLane,
-        TrackPiece.Reverse => conflict ? TrackConflictReverse : TrackLightReverse,
-        _ => conflict ? TrackConflict : TrackLight,
-    };
+    /// <summary>A side's own floor picture.</summary>
+    public Texture Track(bool conflict) => conflict ? TrackConflict : TrackLight;
 
     private Texture TextureOf(string file)
     {

@@ -6,9 +6,9 @@ using Corvane.Engine.Rendering;
 namespace Corvane.Scenes.Player;
 
 /// <summary>
-/// The floor of the play screen, which stays where it is while the note field moves over it: the track of four lanes,
-/// its rails, the judgement line with its volume, the fail volume behind it, the lane and sky volumes the touch rays
-/// meet, and the layer of the beat lines.
+/// The floor of the play screen, which stays where it is while the note field moves over it: the track of four lanes
+/// with the dividers between them, its rails, the judgement line with its volume, the fail volume behind it, the lane
+/// and sky volumes the touch rays meet, and the layer of the beat lines.
 /// </summary>
 public sealed class PlayerFloor
 {
@@ -32,18 +32,28 @@ public sealed class PlayerFloor
 
     public static readonly Quaternion FlatOnTheFloor = Euler.ToQuaternion(new Vector3(-90f, 0f, 0f));
 
+    /// <summary>World x of the lines between the lanes.</summary>
+    public static readonly float[] DividerX = [4.25f, 0f, -4.25f];
+
+    /// <summary>World width of a divider line.</summary>
+    public const float DividerWidth = 0.12f;
+
     private PlayerFloor()
     {
     }
 
-    /// <summary>The whole floor's piece, whose material's "_Speed" the timing manager drives.</summary>
+    /// <summary>The track under the four lanes: its material's "_Speed" scrolls it (the timing manager), its "_Color"
+    /// fades it (the special events), and the skins change its picture.</summary>
     public SpriteRenderer Track { get; private init; } = null!;
 
-    /// <summary>Lanes 1 to 4: the reversed outer piece, two inner pieces, the plain outer piece.</summary>
-    public SpriteRenderer[] LanePieces { get; private init; } = null!;
+    /// <summary>The lines between lanes 1 and 2, 2 and 3, 3 and 4; they fade with the track.</summary>
+    public SpriteRenderer[] Dividers { get; private init; } = null!;
 
     /// <summary>The judgement line's picture, tagged "CRITLINE".</summary>
     public SceneObject Line { get; private init; } = null!;
+
+    /// <summary>The renderer of the judgement line's picture, which the skins change.</summary>
+    public SpriteRenderer LineRenderer { get; private init; } = null!;
 
     /// <summary>The parent of the beat lines; it does not move (each line is placed at its distance every frame).</summary>
     public SceneObject BeatlineLayer { get; private init; } = null!;
@@ -57,12 +67,12 @@ public sealed class PlayerFloor
     public int DropRate { get; private init; }
 
     /// <summary>
-    /// A floor piece's sprite: one lane wide, as long as the floor once stretched by <see cref="StretchFor"/>, its
+    /// The track's sprite: four lanes wide, as long as the floor once stretched by <see cref="StretchFor"/>, its
     /// texture repeated along it (one tile is then as long as the field moves in a second at speed 1).
     /// </summary>
     public static Sprite TrackSprite(Texture texture, int dropRate)
     {
-        float ppu = texture.Width / PlayerArt.LaneWidth;
+        float ppu = texture.Width / (4f * PlayerArt.LaneWidth);
         float rectHeight = (NearEdge - FarEdge) / StretchFor(dropRate) * ppu;
         return new Sprite(texture, new Rect(0f, 0f, texture.Width, rectHeight), ppu, new Vector2(0.5f, 0f)) { Name = texture.Name };
     }
@@ -77,29 +87,33 @@ public sealed class PlayerFloor
         var root = new SceneObject(world, "Floor");
         float stretch = StretchFor(dropRate);
 
-        // One material for every piece: the timing manager scrolls them all through the whole floor's.
         var trackMaterial = new Material(ShaderCatalog.Track) { Name = "Track" };
-        var track = Piece(world, root, "Track", trackMaterial, 0f, new Vector3(4f, stretch, 1f), 0);
-        track.Sprite = TrackSprite(art.Track(conflict, TrackPiece.Edge), dropRate);
-        // The four lane pieces cover the whole floor; drawing it under them too would only cost another screenful of
-        // blending. It stays as the holder of the shared material the timing manager scrolls.
-        track.Enabled = false;
-        var pieces = new SpriteRenderer[4];
-        for (int lane = 1; lane <= 4; lane++)
+        var track = Piece(world, root, "Track", trackMaterial, 0f, new Vector3(1f, stretch, 1f), 0);
+        track.Sprite = TrackSprite(art.Track(conflict), dropRate);
+
+        // The dividers share a material tinted for the side, so that their renderers' colour is free for the fades.
+        var dividerMaterial = new Material(ShaderCatalog.Sprite)
         {
-            var kind = lane == 1 ? TrackPiece.Reverse : lane == 4 ? TrackPiece.Edge : TrackPiece.Lane;
-            pieces[lane - 1] = Piece(world, root, "Track" + lane, trackMaterial, LaneX[lane - 1], new Vector3(1f, stretch, 1f), 1);
-            pieces[lane - 1].Sprite = TrackSprite(art.Track(conflict, kind), dropRate);
+            Name = "Divider",
+            Color = conflict ? new Color(0.62f, 0.44f, 0.8f, 0.9f) : new Color(0.42f, 0.47f, 0.68f, 0.85f),
+        };
+        var dividerSprite = StripSprite(art.Rail, DividerWidth, "divider");
+        var dividers = new SpriteRenderer[DividerX.Length];
+        for (int i = 0; i < dividers.Length; i++)
+        {
+            dividers[i] = Piece(world, root, "Divider" + (i + 1), dividerMaterial, DividerX[i], StripScale(dividerSprite), 1);
+            dividers[i].Sprite = dividerSprite;
+            dividers[i].Transform.Position += new Vector3(0f, 0.005f, 0f);
         }
 
         var railColor = conflict ? new Color(0.93f, 0.67f, 1f, 0.9f) : new Color(1f, 1f, 1f, 0.95f);
-        var railSprite = new Sprite(art.Rail, new Rect(0f, 0f, art.Rail.Width, art.Rail.Height * (NearEdge - FarEdge) / 2f),
-            art.Rail.Width / 0.35f, new Vector2(0.5f, 0f)) { Name = "rail" };
+        var railSprite = StripSprite(art.Rail, 0.35f, "rail");
         foreach (float x in new[] { 8.6f, -8.6f })
         {
             var rail = new SceneObject(world, "Rail", root);
             rail.Transform.Position = new Vector3(x, 0.01f, NearEdge);
             rail.Transform.Rotation = FlatOnTheFloor;
+            rail.Transform.LocalScale = StripScale(railSprite);
             var r = rail.AddComponent<SpriteRenderer>();
             r.Sprite = railSprite;
             r.Color = railColor;
@@ -139,8 +153,9 @@ public sealed class PlayerFloor
         return new PlayerFloor
         {
             Track = track,
-            LanePieces = pieces,
+            Dividers = dividers,
             Line = line,
+            LineRenderer = lineRenderer,
             BeatlineLayer = beatlines,
             BeatlineTemplate = beatlineTemplate,
             ScaleNoteLine = marker,
@@ -157,6 +172,16 @@ public sealed class PlayerFloor
             stock.Add(copy.GetComponent<SpriteRenderer>()!);
         }
     }
+
+    /// <summary>
+    /// A line along the floor, <paramref name="width"/> units across: the whole picture, stretched along the floor by
+    /// <see cref="StripScale"/>. (Repeating it instead would run its texture coordinates past 1, where the sprite
+    /// shader cuts a picture off.)
+    /// </summary>
+    private static Sprite StripSprite(Texture texture, float width, string name) =>
+        new(texture, pixelsPerUnit: texture.Width / width, pivot: new Vector2(0.5f, 0f)) { Name = name };
+
+    private static Vector3 StripScale(Sprite strip) => new(1f, (NearEdge - FarEdge) / strip.Size.Y, 1f);
 
     private static SpriteRenderer Piece(World world, SceneObject root, string name, Material material, float x, Vector3 scale, int order)
     {

@@ -110,18 +110,10 @@ public sealed class PlayerNotes
         pool.HOLDHIGHLIGHTD = art.HoldConflictHighlight;
         pool.BGLIGHT = art.BackgroundLight;
         pool.BGCONFLICT = art.BackgroundConflict;
+        // The floor is one track under all four lanes: the pool's lane pieces stay unset.
         pool.track = floor.Track;
-        pool.track1 = floor.LanePieces[0];
-        pool.track2 = floor.LanePieces[1];
-        pool.track3 = floor.LanePieces[2];
-        pool.track4 = floor.LanePieces[3];
-        int dropRate = floor.DropRate;
-        pool.tracklight = PlayerFloor.TrackSprite(art.Track(false, TrackPiece.Edge), dropRate);
-        pool.tracklightLANE = PlayerFloor.TrackSprite(art.Track(false, TrackPiece.Lane), dropRate);
-        pool.tracklightREVERSE = PlayerFloor.TrackSprite(art.Track(false, TrackPiece.Reverse), dropRate);
-        pool.trackdark = PlayerFloor.TrackSprite(art.Track(true, TrackPiece.Edge), dropRate);
-        pool.trackdarkLANE = PlayerFloor.TrackSprite(art.Track(true, TrackPiece.Lane), dropRate);
-        pool.trackdarkREVERSE = PlayerFloor.TrackSprite(art.Track(true, TrackPiece.Reverse), dropRate);
+        pool.tracklight = PlayerFloor.TrackSprite(art.Track(false), floor.DropRate);
+        pool.trackdark = PlayerFloor.TrackSprite(art.Track(true), floor.DropRate);
 
         var taps = new SceneObject(world, "TapNoteManager").AddComponent<CorTapNoteManager>();
         taps.NoteLayer = noteLayer.Transform;

@@ -5,6 +5,7 @@ using Corvane.Frontend;
 using Corvane.Gameplay;
 using Corvane.Judge;
 using Corvane.Scenes.Judge;
+using Corvane.Scenes.Presentation;
 using Corvane.Scenes.Score;
 
 namespace Corvane.Scenes.Player;
@@ -28,6 +29,7 @@ public sealed class PlayerScene
     public required AutoplayFingers Autoplay { get; init; }
     public required DesktopFingers DesktopFingers { get; init; }
     public required PlayerInterface Interface { get; init; }
+    public required PresentationSceneParts Presentation { get; init; }
     public required ScoreSceneParts Score { get; init; }
     public required TavProjectManager Project { get; init; }
     public required TavShutterManager Shutter { get; init; }
