@@ -70,15 +70,16 @@ internal sealed class PracticeStage : IDisposable
         new(Folder, Difficulty, from, to, byBar, loop, speed, label);
 
     /// <summary>
-    /// Opens the play screen on the level with <paramref name="plan"/> and runs it, the autoplay on, until
+    /// Opens the play screen on the level with <paramref name="plan"/> (none: a play) and runs it, the autoplay on, until
     /// <paramref name="until"/> holds (or <paramref name="seconds"/> of virtual time pass).
     /// </summary>
-    public bool Run(PracticePlan? plan, Func<PracticeRun, bool> until, double seconds = 120, Action<HeadlessHost>? everyFrame = null, bool autoplay = true)
+    public bool Run(PracticePlan? plan, Func<PracticeRun, bool> until, double seconds = 120, Action<HeadlessHost>? everyFrame = null,
+        bool autoplay = true, float audioOffset = 0f, float judgeOffset = 0f)
     {
         PlayOptions.Apply(LevelFolder, Difficulty, 0);
         LOADMENU.Practice = plan;
-        LOADMENU.AOFFSET = 0f;
-        LOADMENU.judgevalue = 0f;
+        LOADMENU.AOFFSET = audioOffset;
+        LOADMENU.judgevalue = judgeOffset;
         Time.FixedDeltaTime = HeadlessAutoplay.TimeStep;
         var host = Host = new HeadlessHost();
         host.World.Scenes.Register(TitleScene.Name, TitleScene.Build);

@@ -96,6 +96,8 @@ public class PracticeRun : Component
             gameplay.JudgeOffset = LOADMENU.judgevalue * Plan.Rate;
         }
         if (Score is { } score) score.EndsWithMusic = false;
+        // However the screen was reached, a practice is shown on the result screen and never kept there.
+        loadresult.KeepsResults = false;
         // A practice is not a play to replay: its passes start in the middle and go round.
         if (World.FindComponent<ReplayRecorder>() is { } recorder) recorder.Enabled = false;
         if (BadgeText != null) BadgeText.Text = string.Create(CultureInfo.InvariantCulture, $"PRACTICE   {Plan.Label}   {Plan.SpeedPercent}%");
