@@ -82,10 +82,6 @@ public class PracticePanel : Component
     private int _speed = PracticeSpeeds.Fastest;
     private PracticePlan? _plan;
 
-    /// <summary>What the chooser reads of a level before anything can be chosen.</summary>
-    /// <param name="Length">The music's length in ms.</param>
-    public sealed record PracticeChart(CorChart Chart, ChartBars Bars, int Length);
-
     public bool IsOpen => Root is { ActiveSelf: true };
 
     /// <summary>The chart and the music are being read.</summary>
