@@ -156,6 +156,11 @@ public class PracticePanel : Component
         {
             throw new InvalidDataException(File.Exists(chartPath) ? $"The chart cannot be read: {ShownText.Line(e.Message)}" : "The chart file is missing", e);
         }
+        catch (Exception e)
+        {
+            // Whatever else the reader throws is still the file's fault.
+            throw new InvalidDataException($"The chart cannot be read: {ShownText.Line(e.Message)}", e);
+        }
         int length = MusicLength(levelFolder) ?? throw new InvalidDataException("The level has no music that can be played");
         return new PracticeChart(chart, new ChartBars(chart.Timings, length - chart.AudioOffset), length);
     }
