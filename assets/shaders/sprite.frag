@@ -20,7 +20,8 @@ void main()
 {
     if (fragTexCoord.y < _From || fragTexCoord.y > _To) discard;
     vec4 c = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * fragColor * _Color * _Tint;
-    if (_Highlight != 0) c.rgb = mix(c.rgb, vec3(1.0), 0.35);
+    // Selected in the editor: a warm gold that stands out on the light floor and the blue notes alike.
+    if (_Highlight != 0) c.rgb = mix(c.rgb, vec3(1.0, 0.78, 0.25), 0.6);
     c.a *= _Alpha;
     if (c.a <= 0.002) discard;
     finalColor = c;

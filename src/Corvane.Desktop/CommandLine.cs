@@ -13,7 +13,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         """
-        usage: corvane [--screenshot FILE --frames N] [--vsync] [--msaa auto|on|off] [--input-script FILE [--headless]]   open the game at the title screen
+        usage: corvane [--screenshot FILE --frames N] [--vsync] [--msaa auto|on|off] [--input-script FILE [--headless | --fixed-frames]]   open the game at the title screen
                corvane play LEVEL [--difficulty 0..2] [--autoplay] [--modifier 0..4] [--clock-report] [--frame-report] [window options as above]
                corvane play --replay FILE [--force] [window options]   show a replay
                corvane check CHART.aff [--mirror] [--write OUT.aff [--sort timing|type]]
@@ -78,6 +78,9 @@ public sealed class CommandLine
 
     /// <summary>Run the window commands without a window, on the virtual clock.</summary>
     public bool Headless { get; private set; }
+
+    /// <summary>The window's frames each move the game on by the headless step, whatever real time they took.</summary>
+    public bool FixedFrames { get; private set; }
 
     /// <summary>The check command's arguments, as its own reader takes them.</summary>
     public IReadOnlyList<string> CheckArguments { get; private set; } = [];
@@ -215,6 +218,8 @@ public sealed class CommandLine
         Multisampling = result.GetValue(tree.Msaa);
         InputScript = NullIfEmpty(result.GetValue(tree.InputScript));
         Headless = result.GetValue(tree.Headless);
+        FixedFrames = result.GetValue(tree.FixedFrames);
+        if (FixedFrames && Headless) throw new CommandLineException("--fixed-frames is for the window; a headless run always has them");
         if ((ScreenshotPath != null) != framesGiven) throw new CommandLineException("--screenshot FILE and --frames N go together");
         if (Headless && InputScript == null) throw new CommandLineException("--headless needs --input-script FILE: nothing else would ever end the run");
         if (Headless && ScreenshotPath != null) throw new CommandLineException("--screenshot needs the window; it does not go with --headless");

@@ -31,6 +31,7 @@ internal sealed class CommandTree
         Once(Msaa);
         InputScript = Text("--input-script", "FILE", "feed the input of a script (see the README) through the devices' path");
         Headless = Flag("--headless", "no window and no device: the virtual clock at 120 frames a second (needs --input-script)");
+        FixedFrames = Flag("--fixed-frames", "each frame moves the game on by 1/120 s whatever time it took, so a scripted window run plays as headless does");
 
         Difficulty = Number("--difficulty", "0..2", "0 past, 1 present, 2 future (default)", 0, 2);
         Difficulty.DefaultValueFactory = _ => 2;
@@ -155,6 +156,8 @@ internal sealed class CommandTree
 
     public Option<bool> Headless { get; }
 
+    public Option<bool> FixedFrames { get; }
+
     public Option<int> Difficulty { get; }
 
     public Option<int> Modifier { get; }
@@ -197,6 +200,7 @@ internal sealed class CommandTree
         command.Add(Msaa);
         command.Add(InputScript);
         command.Add(Headless);
+        command.Add(FixedFrames);
     }
 
     private void Report(SymbolResult result, string message)

@@ -116,6 +116,8 @@ public static class PlayCommand
                 stderr.WriteLine($"corvane: {line.ReplayFile}: {problem}");
                 return CommandDispatch.Failure;
             }
+            // What the replay shows is the recorded play, not a new one: it keeps no results.
+            loadresult.KeepsResults = false;
             LOADMENU.AOFFSET = h.AudioOffset;
             LOADMENU.judgevalue = h.JudgeOffset;
             LOADMENU.SCROLLSPEED = h.ScrollSpeed;

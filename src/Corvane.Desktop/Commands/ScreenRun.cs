@@ -80,7 +80,7 @@ public static class ScreenRun
             ScreenshotPath = line.ScreenshotPath,
             ScreenshotFrame = line.ScreenshotPath != null ? line.ScreenshotFrames : 1,
             ReadDevices = script == null,
-            FrameLength = options.FrameLength,
+            FrameLength = options.FrameLength ?? (line.FixedFrames ? static () => HeadlessHost.DefaultFrameStep : null),
             Log = stderr,
         });
         // Every play in the window keeps its replay.

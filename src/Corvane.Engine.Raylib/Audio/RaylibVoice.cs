@@ -19,6 +19,7 @@ internal sealed class RaylibVoice : IAudioVoice
     private bool _streamStarted;
     private double _lastDevicePosition;
     private float _volume = 1f;
+    private double _rate = 1;
     private bool _disposed;
 
     public RaylibVoice(RaylibAudioBackend backend, AudioClip clip, Music music)
@@ -60,6 +61,20 @@ internal sealed class RaylibVoice : IAudioVoice
     {
         get => _music.Looping;
         set => _music.Looping = value;
+    }
+
+    /// <summary>Raylib's pitch of the stream: it resamples, so the rate and the pitch change together.</summary>
+    public double Rate
+    {
+        get => _rate;
+        set
+        {
+            if (!(value > 0) || double.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a playback rate is a positive number");
+            if (value == _rate) return;
+            _rate = value;
+            _position.SetSpeed(value, _backend.Now);
+            if (Alive) Rl.SetMusicPitch(_music, (float)value);
+        }
     }
 
     private bool Alive => !_disposed && !_backend.Disposed;
@@ -161,6 +176,7 @@ internal sealed class RaylibVoice : IAudioVoice
             Rl.PlayMusicStream(_music);
             if (from > 0) Rl.SeekMusicStream(_music, (float)from);
             Rl.SetMusicVolume(_music, _volume);
+            Rl.SetMusicPitch(_music, (float)_rate);
             _streamStarted = true;
         }
         _state = State.Playing;

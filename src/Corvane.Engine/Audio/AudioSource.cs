@@ -11,6 +11,7 @@ public sealed class AudioSource : Component
     private IAudioVoice? _voice;
     private IAudioBackend? _voiceBackend;
     private float _volume = 1f;
+    private double _rate = 1;
     private bool _loop;
     private bool _mute;
     private bool _paused;
@@ -57,6 +58,21 @@ public sealed class AudioSource : Component
         {
             _loop = value;
             if (_voice != null) _voice.Loop = value;
+        }
+    }
+
+    /// <summary>
+    /// Clip seconds played per second (1 as recorded; 0.5 is half speed, and an octave lower). <see cref="Time"/> moves
+    /// by it; a delayed start still waits its delay in real seconds.
+    /// </summary>
+    public double PlaybackRate
+    {
+        get => _rate;
+        set
+        {
+            if (!(value > 0) || double.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a playback rate is a positive number");
+            _rate = value;
+            if (_voice != null) _voice.Rate = value;
         }
     }
 
@@ -147,6 +163,7 @@ public sealed class AudioSource : Component
         _voice = backend.CreateVoice(_clip);
         _voiceBackend = backend;
         _voice.Loop = _loop;
+        _voice.Rate = _rate;
         ApplyVolume();
         if (position > 0) _voice.Seek(position);
         if (playing) _voice.Play(delay);

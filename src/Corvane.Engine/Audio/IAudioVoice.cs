@@ -24,6 +24,12 @@ public interface IAudioVoice : IDisposable
 
     bool Loop { get; set; }
 
+    /// <summary>
+    /// Clip seconds played per second of real time (1 is the clip as recorded); the sound's pitch follows, as a tape
+    /// played faster would. A change takes effect at once and the position goes on from where it is.
+    /// </summary>
+    double Rate { get; set; }
+
     /// <summary>Plays from <see cref="Position"/> once <paramref name="delaySeconds"/> have passed; ignored while playing.</summary>
     void Play(double delaySeconds);
 

@@ -6,12 +6,14 @@ namespace Corvane.Engine.Audio;
 /// see; read directly, notes would stutter. This clock runs on a fine monotonic clock instead and steers its
 /// rate gently toward the reports: it never goes backwards while running, jumps forward when far behind, waits
 /// when far ahead, and stops advancing when the reports stop (a stalled or starved device) rather than running away.
+/// At a playback rate other than 1 (<see cref="Speed"/>) the position moves that many clip seconds per second.
 /// </summary>
 public sealed class SmoothedPlaybackClock
 {
     private double _anchorPosition;
     private double _anchorTime;
     private double _rate = 1;
+    private double _speed = 1;
     private double _lastRead;
     private double _reported;
     private double _reportedAt;
@@ -47,6 +49,26 @@ public sealed class SmoothedPlaybackClock
     public double Length { get; set; } = double.PositiveInfinity;
 
     public bool IsRunning { get; private set; }
+
+    /// <summary>Clip seconds played per second: the playback rate the device was told.</summary>
+    public double Speed => _speed;
+
+    /// <summary>
+    /// The device plays at <paramref name="speed"/> from <paramref name="now"/> on: the position goes on from where it
+    /// reads, and the device's last report is taken to have moved at the old rate until now.
+    /// </summary>
+    public void SetSpeed(double speed, double now)
+    {
+        if (!(speed > 0) || double.IsInfinity(speed)) throw new ArgumentOutOfRangeException(nameof(speed), speed, "a playback rate is a positive number");
+        if (speed == _speed) return;
+        if (IsRunning)
+        {
+            _anchorPosition = Read(now);
+            _anchorTime = now;
+            _reportedAt = now - (now - _reportedAt) * _speed / speed;
+        }
+        _speed = speed;
+    }
 
     /// <summary>
     /// The device was told to play at <paramref name="now"/>. The position moves once the device reports its first
@@ -100,7 +122,8 @@ public sealed class SmoothedPlaybackClock
         // The report changed somewhere since the last look, and no longer ago than one device buffer (after a long
         // hitch, the latest change is recent): the middle of the shorter span is the best guess of when.
         double increment = devicePosition - _reported;
-        if (increment > 0) _bufferSeconds = Math.Min(_bufferSeconds, increment);
+        // A buffer holds the same time of sound at any rate; it holds more or less of the clip.
+        if (increment > 0) _bufferSeconds = Math.Min(_bufferSeconds, increment / _speed);
         double age = Math.Min(now - previousObserve, _bufferSeconds) / 2;
         double changedAt = Math.Max(_reportedAt, now - age);
         _reported = devicePosition;
@@ -109,14 +132,14 @@ public sealed class SmoothedPlaybackClock
         if (_awaitingDevice)
         {
             _awaitingDevice = false;
-            _anchorPosition = Math.Max(Math.Min(devicePosition + (now - changedAt), Length), _lastRead);
+            _anchorPosition = Math.Max(Math.Min(devicePosition + (now - changedAt) * _speed, Length), _lastRead);
             _anchorTime = now;
             _rate = 1;
             return;
         }
 
         double estimate = Estimate(now);
-        double target = devicePosition + (now - changedAt);
+        double target = devicePosition + (now - changedAt) * _speed;
         double error = target - estimate;
         _anchorPosition = Math.Max(estimate, _lastRead);
         _anchorTime = now;
@@ -132,7 +155,7 @@ public sealed class SmoothedPlaybackClock
         }
         else
         {
-            _rate = 1 + Math.Clamp(error / CorrectionSeconds, -MaxRateChange, MaxRateChange);
+            _rate = 1 + Math.Clamp(error / (CorrectionSeconds * _speed), -MaxRateChange, MaxRateChange);
         }
     }
 
@@ -140,11 +163,11 @@ public sealed class SmoothedPlaybackClock
     public double Read(double now)
     {
         if (!IsRunning) return _lastRead;
-        double position = Math.Min(Estimate(now), _reported + MaxLeadSeconds);
+        double position = Math.Min(Estimate(now), _reported + MaxLeadSeconds * _speed);
         position = Math.Clamp(Math.Max(position, _lastRead), 0, Length);
         _lastRead = position;
         return position;
     }
 
-    private double Estimate(double now) => _anchorPosition + _rate * Math.Max(0, now - _anchorTime);
+    private double Estimate(double now) => _anchorPosition + _rate * _speed * Math.Max(0, now - _anchorTime);
 }

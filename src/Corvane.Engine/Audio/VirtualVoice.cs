@@ -2,7 +2,7 @@ namespace Corvane.Engine.Audio;
 
 /// <summary>
 /// A cursor computed from the backend's clock: while playing, the position is the position at the last anchor
-/// plus the clock time since, so it is exact and repeatable at any frame step.
+/// plus the clock time since (times the rate), so it is exact and repeatable at any frame step.
 /// </summary>
 internal sealed class VirtualVoice : IAudioVoice
 {
@@ -13,6 +13,7 @@ internal sealed class VirtualVoice : IAudioVoice
     private double _position;
     private double _anchor;
     private bool _loop;
+    private double _rate = 1;
 
     public VirtualVoice(VirtualAudioBackend backend, AudioClip clip)
     {
@@ -38,14 +39,21 @@ internal sealed class VirtualVoice : IAudioVoice
         {
             if (_loop == value) return;
             // Rebase on the wrapped position, so ending a loop plays out the current pass instead of stopping at once.
-            double now = _backend.Now;
-            Refresh(now);
-            if (_state == VoiceState.Playing)
-            {
-                _position = Wrap(_position + (now - _anchor));
-                _anchor = now;
-            }
+            Rebase();
             _loop = value;
+        }
+    }
+
+    public double Rate
+    {
+        get => _rate;
+        set
+        {
+            if (!(value > 0) || double.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a playback rate is a positive number");
+            if (value == _rate) return;
+            // The time played so far at the old rate, then on at the new one.
+            Rebase();
+            _rate = value;
         }
     }
 
@@ -74,7 +82,7 @@ internal sealed class VirtualVoice : IAudioVoice
         {
             double now = _backend.Now;
             Refresh(now);
-            return _state == VoiceState.Playing ? Wrap(_position + (now - _anchor)) : _position;
+            return _state == VoiceState.Playing ? Wrap(_position + (now - _anchor) * _rate) : _position;
         }
     }
 
@@ -110,12 +118,22 @@ internal sealed class VirtualVoice : IAudioVoice
 
     public void Dispose() => Stop();
 
+    /// <summary>A playing voice takes the position it has reached as its anchor, now.</summary>
+    private void Rebase()
+    {
+        double now = _backend.Now;
+        Refresh(now);
+        if (_state != VoiceState.Playing) return;
+        _position = Wrap(_position + (now - _anchor) * _rate);
+        _anchor = now;
+    }
+
     /// <summary>Starts a delayed voice whose time has come and ends one that ran past its clip.</summary>
     private void Refresh(double now)
     {
         if (_state == VoiceState.Waiting && now >= _anchor) _state = VoiceState.Playing;
         if (_state != VoiceState.Playing || Loop) return;
-        if (_position + (now - _anchor) >= Clip.Length)
+        if (_position + (now - _anchor) * _rate >= Clip.Length)
         {
             _state = VoiceState.Paused;
             _position = 0;

@@ -8,7 +8,11 @@ namespace Corvane.Engine.Input;
 /// writes its devices, so scripted keys and clicks take the players' path:
 /// <code>
 /// FRAME key NAME down|up        a key of <see cref="Key"/> by name (Enter, Escape, A, Digit1, ...)
-/// FRAME mouse X Y move|down|up  the primary button, at X, Y on the 1920 x 1080 canvas (origin bottom-left, y up)
+/// FRAME mouse X Y move|down|up [left|right|middle]
+///                               a mouse button (the primary one unless named), at X, Y on the 1920 x 1080 canvas
+///                               (origin bottom-left, y up)
+/// FRAME wheel AMOUNT            the wheel turned by AMOUNT notches (positive away from the user)
+/// FRAME type TEXT               TEXT typed (the rest of the line), as characters go to the focused text field
 /// FRAME drop PATH               a file or folder dropped on the window
 /// FRAME screenshot PATH         the window saved to PATH after the frame (window runs only)
 /// FRAME quit                    the run ends after the frame
@@ -70,7 +74,7 @@ public sealed class InputScript
         InputScriptFormatException Bad(string why) => new($"{source}:{number.ToString(CultureInfo.InvariantCulture)}: {why} in \"{line}\"");
         if (!long.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
             throw Bad("a line starts with its frame, a whole number from 1");
-        if (words.Length < 2) throw Bad("the frame is followed by key, mouse, drop, screenshot or quit");
+        if (words.Length < 2) throw Bad("the frame is followed by key, mouse, wheel, type, drop, screenshot or quit");
         string rest = words.Length > 2 ? words[2] : "";
         switch (words[1])
         {
@@ -85,7 +89,7 @@ public sealed class InputScript
             case "mouse":
             {
                 var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (parts.Length != 3) throw Bad("a mouse line is FRAME mouse X Y move|down|up");
+                if (parts.Length is not (3 or 4)) throw Bad("a mouse line is FRAME mouse X Y move|down|up [left|right|middle]");
                 if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
                     !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(x) || !float.IsFinite(y))
                     throw Bad("X and Y are numbers on the 1920 x 1080 canvas");
@@ -94,9 +98,22 @@ public sealed class InputScript
                     "move" => InputScriptAction.MouseMove,
                     "down" => InputScriptAction.MouseDown,
                     "up" => InputScriptAction.MouseUp,
-                    _ => throw Bad("a mouse line ends with move, down or up"),
+                    _ => throw Bad("a mouse line says move, down or up after X and Y"),
                 };
-                return new InputScriptLine(frame, action, Key.None, new Vector2(x, y), null, number);
+                int button = parts.Length == 3 ? 0 : parts[3] switch
+                {
+                    "left" => 0,
+                    "right" => 1,
+                    "middle" => 2,
+                    _ => throw Bad("the mouse button is left, right or middle"),
+                };
+                return new InputScriptLine(frame, action, Key.None, new Vector2(x, y), null, number, button);
+            }
+            case "wheel":
+            {
+                if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out float amount) || !float.IsFinite(amount))
+                    throw Bad("a wheel line is FRAME wheel AMOUNT, a number of notches");
+                return new InputScriptLine(frame, InputScriptAction.Wheel, Key.None, Vector2.Zero, null, number, Wheel: amount);
             }
             case "drop" or "screenshot":
                 if (rest.Length == 0) throw Bad($"a {words[1]} line names a path");
@@ -108,13 +125,13 @@ public sealed class InputScript
                 if (rest.Length != 0) throw Bad("a quit line has nothing after quit");
                 return new InputScriptLine(frame, InputScriptAction.Quit, Key.None, Vector2.Zero, null, number);
             default:
-                throw Bad($"\"{words[1]}\" is not key, mouse, type, drop, screenshot or quit");
+                throw Bad($"\"{words[1]}\" is not key, mouse, wheel, type, drop, screenshot or quit");
         }
     }
 
     /// <summary>
     /// Writes the lines of <paramref name="frame"/> into the world's input, as a device would before that frame. The
-    /// mouse stays where the script last put it, and its button and keys stay held until the script lifts them.
+    /// mouse stays where the script last put it, and its buttons and keys stay held until the script lifts them.
     /// </summary>
     /// <param name="screenshot">Called with the path of each screenshot line of the frame.</param>
     /// <returns>Whether a quit line was reached: the run ends after this frame.</returns>
@@ -140,13 +157,16 @@ public sealed class InputScript
                     break;
                 case InputScriptAction.MouseDown:
                     MoveMouse(world, line.CanvasPoint);
-                    if (!input.MouseHeld[0]) input.MousePressed[0] = true;
-                    input.MouseHeld[0] = true;
+                    if (!input.MouseHeld[line.Button]) input.MousePressed[line.Button] = true;
+                    input.MouseHeld[line.Button] = true;
                     break;
                 case InputScriptAction.MouseUp:
                     MoveMouse(world, line.CanvasPoint);
-                    if (input.MouseHeld[0]) input.MouseReleased[0] = true;
-                    input.MouseHeld[0] = false;
+                    if (input.MouseHeld[line.Button]) input.MouseReleased[line.Button] = true;
+                    input.MouseHeld[line.Button] = false;
+                    break;
+                case InputScriptAction.Wheel:
+                    input.Wheel += line.Wheel;
                     break;
                 case InputScriptAction.Type:
                     input.TypedText.AddRange(line.Path!);

@@ -8,6 +8,8 @@ public enum InputScriptAction
     MouseMove,
     MouseDown,
     MouseUp,
+    /// <summary>The mouse wheel turned.</summary>
+    Wheel,
     /// <summary>Characters typed, as a keyboard's text input gives them.</summary>
     Type,
     /// <summary>A file dropped on the window.</summary>

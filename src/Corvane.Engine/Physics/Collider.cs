@@ -58,6 +58,19 @@ public abstract class Collider : Component
     /// <summary>The distance along <paramref name="ray"/> to its first hit within <paramref name="maxDistance"/>.</summary>
     internal abstract bool Intersect(in Ray ray, float maxDistance, out float distance, out Vector3 normal);
 
+    /// <summary>
+    /// Where <paramref name="ray"/> meets this collider alone within <paramref name="maxDistance"/>, whatever its
+    /// layer: for a pick surface that the world's ray casts are kept away from. A collider outside the world (its
+    /// object inactive, or itself disabled) is met by nothing.
+    /// </summary>
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (!InWorld || !(maxDistance >= 0f) || !Intersect(ray, maxDistance, out float d, out var n)) return false;
+        hit = new RaycastHit(this, ray.GetPoint(d), n, d);
+        return true;
+    }
+
     protected internal sealed override void OnEnable() => World.Physics.Add(this);
 
     protected internal sealed override void OnDisable() => World.Physics.Remove(this);

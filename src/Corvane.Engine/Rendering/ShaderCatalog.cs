@@ -5,8 +5,8 @@ namespace Corvane.Engine.Rendering;
 /// <summary>
 /// The shaders materials may name. The built-in ones match the programs the Raylib backend loads from assets/shaders:
 /// <list type="bullet">
-/// <item>"sprite" (also "unlit"): texture × vertex colour × _Color, alpha × _Alpha; fragments with uv.y outside [_From, _To] are cut away.</item>
-/// <item>"arc": as sprite, cut below _From only, brightened while _Highlight is 1.</item>
+/// <item>"sprite" (also "unlit"): texture × vertex colour × _Color, alpha × _Alpha; fragments with uv.y outside [_From, _To] are cut away; tinted gold while _Highlight is 1 (selected in the editor).</item>
+/// <item>"arc": as sprite, cut below _From only.</item>
 /// <item>"additive": as sprite, added to the picture (hit effects).</item>
 /// <item>"track": as sprite, the texture scrolled along v by game time × _Speed.</item>
 /// </list>

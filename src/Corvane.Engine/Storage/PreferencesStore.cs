@@ -496,6 +496,31 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>
+    /// A copy of every value that lives in memory only and is never saved: a screen can run its usual rules on it
+    /// (a replay shown, a practice play) without keeping anything.
+    /// </summary>
+    public PreferencesStore DetachedCopy()
+    {
+        var copy = new PreferencesStore(this);
+        lock (gate)
+        {
+            foreach (var (name, value) in values) copy.values[name] = value;
+        }
+        return copy;
+    }
+
+    private PreferencesStore(PreferencesStore source)
+    {
+        Folder = source.Folder;
+        DataFilePath = source.DataFilePath;
+        KeyFilePath = source.KeyFilePath;
+        LockFilePath = source.LockFilePath;
+        clock = source.clock;
+        InMemoryOnly = true;
+        cannotSaveReason = "a detached copy is never saved";
+    }
+
     /// <summary>Files that are there but may not be read are left alone; this run keeps its settings in memory.</summary>
     private void KeepInMemory(string reason)
     {

@@ -52,6 +52,16 @@ public static class ChartEdits
         }
     }
 
+    /// <summary>
+    /// A note of the chart was changed in place, outside the history (a long note being completed by picking its
+    /// end): the field is laid out again and the autosave hears of it, as after a command.
+    /// </summary>
+    public static void Touched()
+    {
+        TavFieldRelay.Instance?.Invalidate();
+        TavAutosave.Instance?.MarkChanged();
+    }
+
     /// <summary>Takes a note out of the editor's selection, where there is one.</summary>
     public static void Deselect(CorNote note) => CommandManager.Instance?.Selection?.DeselectNote(note);
 }

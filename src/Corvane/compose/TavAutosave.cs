@@ -40,6 +40,10 @@ public class TavAutosave : Component
     private bool _written;
     private double _lastWrite = double.NegativeInfinity;
 
+    // Changes made in place outside the history (a long note completed by picking its end), counted.
+    private int _changes;
+    private int _writtenChanges;
+
     private bool _checkPending;
     private bool _offerShown;
     private bool _restoring;
@@ -92,6 +96,9 @@ public class TavAutosave : Component
         if (!_restoring) _checkPending = true;
     }
 
+    /// <summary>The chart was changed in place, outside the history: the autosave is written again.</summary>
+    public void MarkChanged() => _changes++;
+
     /// <summary>The chart was saved: it is what its file holds now, and its autosave goes.</summary>
     public void MarkSaved()
     {
@@ -116,7 +123,8 @@ public class TavAutosave : Component
             if (_written) DeleteAutosave();
             return;
         }
-        bool changedSinceWrite = !_written || !ReferenceEquals(_history?.Latest, _writtenLatest) || AudioOffset != _writtenAudioOffset;
+        bool changedSinceWrite = !_written || !ReferenceEquals(_history?.Latest, _writtenLatest) || AudioOffset != _writtenAudioOffset
+            || _changes != _writtenChanges;
         if (changedSinceWrite && Time.RealTime - _lastWrite >= Interval) WriteAutosave();
     }
 
@@ -130,6 +138,7 @@ public class TavAutosave : Component
         _lastWrite = Time.RealTime;
         _writtenLatest = _history?.Latest;
         _writtenAudioOffset = AudioOffset;
+        _writtenChanges = _changes;
         var mode = CorvaneComposeManager.Instance?.TavoriPreference.ChartSortMode ?? ChartSortMode.Timing;
         try
         {
@@ -224,6 +233,7 @@ public class TavAutosave : Component
         _written = true;
         _writtenLatest = _history?.Latest;
         _writtenAudioOffset = AudioOffset;
+        _writtenChanges = _changes;
         TavToast.Instance?.Show(RestoredText);
         return true;
     }

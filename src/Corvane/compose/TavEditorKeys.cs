@@ -5,9 +5,10 @@ using Corvane.Gameplay;
 namespace Corvane.Compose;
 
 /// <summary>
-/// The editor's keys while paused: Ctrl+Z undoes, Ctrl+Y and Ctrl+Shift+Z redo, Ctrl+S saves, and the wheel (over the
-/// field) or Up and Down move the play position by a beat of the tempo there, a quarter beat with Shift. A text
-/// field that has the keyboard keeps its keys; an open question keeps them too.
+/// The editor's keys while paused: Ctrl+Z undoes, Ctrl+Y and Ctrl+Shift+Z redo, Ctrl+S saves, Up and Down move the
+/// play position by a beat of the tempo there (a quarter beat with Shift), and the wheel over the field moves it from
+/// beat line to beat line of the grid. A text field that has the keyboard keeps its keys; an open question keeps them
+/// too.
 /// </summary>
 public class TavEditorKeys : Component
 {
@@ -36,8 +37,29 @@ public class TavEditorKeys : Component
         int steps = 0;
         if (input.WasPressed(Key.Up)) steps++;
         if (input.WasPressed(Key.Down)) steps--;
-        if (input.Wheel != 0f && !ui.IsOverGui(input.MousePosition)) steps += Math.Sign(input.Wheel);
         if (steps != 0) Move(steps, shift);
+        if (input.Wheel != 0f && !ui.IsOverGui(input.MousePosition)) Scroll(input.Wheel);
+    }
+
+    /// <summary>
+    /// Moves the play position one beat line of the grid on (a positive <paramref name="wheel"/>) or back, within the
+    /// music; without a grid, by a beat.
+    /// </summary>
+    public static void Scroll(float wheel)
+    {
+        var gameplay = CorGameplayManager.Instance;
+        if (gameplay == null) return;
+        var grid = TavGridManager.Instance;
+        if (grid == null)
+        {
+            Move(Math.Sign(wheel), fine: false);
+            return;
+        }
+        int offset = CorAudioManager.Instance?.AudioOffset ?? 0;
+        float chart = grid.AttachScroll(gameplay.Timing - offset, wheel);
+        if (!float.IsFinite(chart)) return;
+        int length = gameplay.Length > 0 ? gameplay.Length : int.MaxValue;
+        gameplay.Timing = (int)Math.Clamp(Math.Round((double)chart + offset), 0.0, length);
     }
 
     /// <summary>A question or message of the editor waits for its answer: the keys leave it alone.</summary>

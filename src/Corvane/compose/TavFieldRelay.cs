@@ -11,6 +11,8 @@ namespace Corvane.Compose;
 /// </summary>
 public class TavFieldRelay : Component
 {
+    public static TavFieldRelay? Instance;
+
     private CommandManager? _history;
     private CorGameplayManager? _listening;
     private bool _chartChanged;
@@ -21,6 +23,8 @@ public class TavFieldRelay : Component
 
     /// <summary>How many times the field was laid out anew (for tests and the frame report).</summary>
     public int Relays { get; private set; }
+
+    protected override void Awake() => Instance = this;
 
     protected override void Start()
     {
@@ -35,9 +39,13 @@ public class TavFieldRelay : Component
     {
         if (_history != null) _history.Changed -= OnHistoryChanged;
         if (_listening != null) _listening.OnChartLoad -= TakeBaseline;
+        if (Instance == this) Instance = null;
     }
 
     private void OnHistoryChanged() => _chartChanged = true;
+
+    /// <summary>The chart changed outside the history: the field is laid out anew before this frame is drawn.</summary>
+    public void Invalidate() => _chartChanged = true;
 
     // After every Update: the keys, the fields and the sliders have had their say for this frame.
     protected override void LateUpdate()

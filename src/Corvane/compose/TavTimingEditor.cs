@@ -120,14 +120,25 @@ public class TavTimingEditor : Component
         while (timingInstances.Count > 0) DestroyLastRow();
     }
 
-    /// <summary>Adds a copy of <paramref name="caller"/> (same time, tempo and beats per line) through the history.</summary>
+    /// <summary>
+    /// Adds a copy of <paramref name="caller"/> (same time, tempo and beats per line) through the history. The event at
+    /// time 0 cannot have a twin there: its copy goes to the play position, so that a chart of one tempo can get a
+    /// second one.
+    /// </summary>
     public void Add(CorTiming caller)
     {
         ArgumentNullException.ThrowIfNull(caller);
-        if (Refused(TimingRules.RefuseCopy(caller))) return;
+        int playPosition = (CorGameplayManager.Instance?.Timing ?? 0) - (CorAudioManager.Instance?.AudioOffset ?? 0);
+        if (TimingRules.CopyTime(Timings ?? [], caller, playPosition) is not int time)
+        {
+            Refused(TimingRules.RefuseCopy(caller) ?? TimingRules.SecondZero);
+            return;
+        }
         TavoriUserAgreement.BeforeEdit(() =>
         {
-            CommandManager.Instance?.Add(new AddCorEventCommand(caller.Clone()));
+            var copy = caller.Clone();
+            copy.Timing = time;
+            CommandManager.Instance?.Add(new AddCorEventCommand(copy));
             BuildList();
         });
     }

@@ -21,6 +21,20 @@ public static class TimingRules
     /// <summary>Why a copy of <paramref name="source"/> may not be added, or null when it may.</summary>
     public static string? RefuseCopy(CorTiming source) => source.Timing == 0 ? SecondZero : null;
 
+    /// <summary>
+    /// Where a copy of <paramref name="source"/> goes: at its own time, but a copy of the event at time 0 (there is
+    /// room for one only) at <paramref name="playPosition"/> (a chart time), when that is later and free; null when
+    /// the copy cannot be made.
+    /// </summary>
+    public static int? CopyTime(IReadOnlyList<CorTiming> timings, CorTiming source, int playPosition)
+    {
+        if (source.Timing != 0) return source.Timing;
+        if (playPosition <= 0) return null;
+        foreach (var timing in timings)
+            if (timing.Timing == playPosition) return null;
+        return playPosition;
+    }
+
     /// <summary>Why <paramref name="target"/> of <paramref name="timings"/> may not take <paramref name="values"/>, or null.</summary>
     public static string? RefuseEdit(IReadOnlyList<CorTiming> timings, CorTiming target, CorTiming values)
     {

@@ -6,6 +6,7 @@ using Corvane.Engine.Input;
 using Corvane.Engine.Rendering;
 using Corvane.Engine.Storage;
 using Corvane.Engine.UI;
+using Corvane.Judge;
 
 namespace Corvane.Frontend;
 
@@ -65,6 +66,9 @@ public class LOADMENU : Component, ISongPanel
     /// <summary>Play modifier: 0 none, 1 easy, 2 hard, 3 visual, 4 mirror.</summary>
     public static int skillvalue;
 
+    /// <summary>The practice the play screen plays (a section, a speed); null for a play that counts.</summary>
+    public static PracticePlan? Practice;
+
     static LOADMENU() => RestoreInitialValues();
 
     /// <summary>
@@ -89,6 +93,7 @@ public class LOADMENU : Component, ISongPanel
         DEADPARTNER = false;
         usernm = "Guest";
         skillvalue = 0;
+        Practice = null;
     }
 
     // ---- the screen's parts (set by the scene) -------------------------------------------------------------------
@@ -152,6 +157,9 @@ public class LOADMENU : Component, ISongPanel
 
     public PartnerPanel? Partner;
 
+    /// <summary>Chooses a section and a speed to practise the highlighted song at.</summary>
+    public PracticePanel? PracticeChooser;
+
     public DELETE? Deletion;
 
     public SwitchScene? Shutter;
@@ -208,7 +216,8 @@ public class LOADMENU : Component, ISongPanel
     public int CoversLoading => _coverLoads + _coverQueue.Count;
 
     /// <summary>Nothing else has the player's hands: no dialog, no panel, no start under way.</summary>
-    public bool TakesInput => !_starting && IsReady && Deletion is not { IsBusy: true } && Settings is not { IsAnyOpen: true } && Partner is not { IsOpen: true };
+    public bool TakesInput => !_starting && IsReady && Deletion is not { IsBusy: true } && Settings is not { IsAnyOpen: true } && Partner is not { IsOpen: true }
+                              && PracticeChooser is not { IsOpen: true };
 
     public Sprite? PanelBackground => PANELBG?.Sprite;
 
@@ -345,6 +354,11 @@ public class LOADMENU : Component, ISongPanel
             return;
         }
         if (Settings?.Keys is { } bindings && bindings.TakeKeys(input)) return;
+        if (PracticeChooser is { IsOpen: true } chooser)
+        {
+            chooser.TakeKeys(input);
+            return;
+        }
         var focused = World.Ui.FocusedTextField;
         if (Partner is { IsOpen: true } || Partner is { IsPickerOpen: true } || Settings is { IsAnyOpen: true })
         {
@@ -374,6 +388,7 @@ public class LOADMENU : Component, ISongPanel
         else if (input.WasPressed(Key.Enter)) PlaySelected();
         else if (input.WasPressed(Key.Tab)) Search?.Focus();
         else if (input.WasPressed(Key.Delete)) AskToDelete();
+        else if (input.WasPressed(Key.P)) OpenPractice();
         else if (input.WasPressed(Key.Escape)) BackToTitle();
     }
 
@@ -476,26 +491,60 @@ public class LOADMENU : Component, ISongPanel
     // ---- starting a level ----------------------------------------------------------------------------------------
 
     /// <summary>The second tap on the highlighted card: hands the level over and closes the shutter toward the play screen.</summary>
-    public void StartLevel(SONGCARD card)
+    public void StartLevel(SONGCARD card) => Start(card, null);
+
+    /// <summary>
+    /// The practice chooser's start: the level is handed over with <paramref name="plan"/>, whose passes are judged and
+    /// shown but never kept. Whether the play screen is on its way.
+    /// </summary>
+    public bool StartPractice(SONGCARD card, PracticePlan plan)
     {
-        ArgumentNullException.ThrowIfNull(card);
-        if (_starting) return;
+        ArgumentNullException.ThrowIfNull(plan);
+        return Start(card, plan);
+    }
+
+    /// <summary>P or the practice button: the chooser for the highlighted song at the chosen difficulty.</summary>
+    public void OpenPractice()
+    {
+        if (_starting || PracticeChooser == null) return;
+        var card = SelectedCard;
+        if (card == null)
+        {
+            Say("Choose a song to practise first");
+            return;
+        }
+        if (CanNotPlay(card)) return;
+        PracticeChooser.Menu = this;
+        PracticeChooser.Open(card, currentdiff);
+    }
+
+    /// <summary>The chosen difficulty is rated "?": said, and nothing starts.</summary>
+    private bool CanNotPlay(SONGCARD card)
+    {
         var rating = currentdiff switch
         {
             2 => CURRENTFTR,
             1 => CURRENTPRS,
             _ => CURRENTPST,
         };
-        if (rating?.Text == LevelInfo.UnplayableRating)
-        {
-            Say($"The {LevelInfo.DifficultyName(currentdiff)} chart of {card.SongName} cannot be played");
-            return;
-        }
+        if (rating?.Text != LevelInfo.UnplayableRating) return false;
+        Say($"The {LevelInfo.DifficultyName(currentdiff)} chart of {card.SongName} cannot be played");
+        return true;
+    }
+
+    private bool Start(SONGCARD card, PracticePlan? practice)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        if (_starting) return false;
+        if (CanNotPlay(card)) return false;
         if (Settings != null && !Settings.TryTakeTimeStep(out string? refusal))
         {
             Say(refusal ?? "");
-            return;
+            return false;
         }
+        Practice = practice;
+        // A practice is judged and shown, never kept; the next play that counts keeps its results again.
+        loadresult.KeepsResults = practice == null;
         finalname = card.SongName;
         finaldiff = card.DIFFICULTY?.Text ?? card.RatingOf(currentdiff);
         composer = card.composer;
@@ -504,9 +553,10 @@ public class LOADMENU : Component, ISongPanel
         CUSTOMBG = card.CUSTOMBG;
         Settings?.TakePlayerName();
         var shutter = Shutter ?? World.FindWithTag(SwitchScene.ManagerTag)?.GetComponent<SwitchScene>();
-        if (shutter == null) return;
+        if (shutter == null) return false;
         _starting = true;
         shutter.CLOSEMENU();
+        return true;
     }
 
     public void AskToDelete()

@@ -44,6 +44,8 @@ public static class PlayOptions
         LOADMENU.songside = info.Side;
         LOADMENU.CUSTOMBG = info.CustomBackground;
         LOADMENU.skillvalue = modifier;
+        // A level chosen this way is played, not practised.
+        LOADMENU.Practice = null;
         return info;
     }
 

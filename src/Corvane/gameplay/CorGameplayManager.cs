@@ -33,6 +33,8 @@ public class CorGameplayManager : Component
     public float JudgeOffset;
 
     private readonly List<IChartListConsumer> _consumers = new();
+    private CorChart? _section;
+    private float _rate = 1f;
     private int _clockFrame = -1;
     private readonly List<IHitEffects> _effects = new();
     private readonly List<IGameplayCamera> _cameras = new();
@@ -76,6 +78,28 @@ public class CorGameplayManager : Component
 
     /// <summary>The auto flag of the editor; notes are not judged automatically by it.</summary>
     public bool Auto { get; set; }
+
+    /// <summary>
+    /// Music seconds per real second: 1 for a play, less for a practice at a lower speed. Both music sources play at it
+    /// and the play screen's driver runs game time at it, so the clock, the physics and every game-time wait keep to
+    /// the music and each judgement stays where it is in music time.
+    /// </summary>
+    public float PlaybackRate
+    {
+        get => _rate;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a playback rate is a positive number");
+            _rate = value;
+            ApplyRate();
+        }
+    }
+
+    /// <summary>
+    /// The chart the note managers play: the loaded chart, or the part of it that a practice plays
+    /// (<see cref="PlaySection"/>). The loaded chart stays the one the editor edits and saves.
+    /// </summary>
+    public CorChart? PlayedChart => _section ?? Chart;
 
     protected override void Awake()
     {
@@ -189,7 +213,7 @@ public class CorGameplayManager : Component
     /// </summary>
     public void RelayChart()
     {
-        var chart = Chart;
+        var chart = PlayedChart;
         if (chart == null) return;
         CorTimingManager.Instance?.CalculateBeatlineTimes();
         FindConsumers();
@@ -198,20 +222,35 @@ public class CorGameplayManager : Component
     }
 
     /// <summary>
+    /// Has the note managers play <paramref name="section"/> only, laid out anew from now as <see cref="RelayChart"/>
+    /// does; null plays the loaded chart again. A section holds notes of the loaded chart and shares its tempo, camera
+    /// and special lists; nothing in it is ever saved.
+    /// </summary>
+    public void PlaySection(CorChart? section)
+    {
+        if (ReferenceEquals(section, _section)) return;
+        _section = section;
+        RelayChart();
+    }
+
+    /// <summary>
     /// Moves the heard music to the clock, apart by the player's latency offset as the start set them, so that what
     /// is heard after a jump (or a chart reload) is what the clock says. Before the music's start it waits at the start.
+    /// The offset is a latency of the player's device, real time: at another rate it is that many more or fewer
+    /// seconds of music.
     /// </summary>
     public void AlignHeardMusic()
     {
         var heard = CorAudioManager.Instance?.SourceACTUAL;
         if (heard?.Clip == null) return;
-        double at = timing - LOADMENU.AOFFSET;
+        double at = timing - (double)LOADMENU.AOFFSET * _rate;
         heard.Time = Math.Clamp(at, 0.0, heard.Clip.Length);
     }
 
     /// <summary>Puts the clock back to 0, cleans the managers and forgets the chart.</summary>
     public void Clean()
     {
+        _section = null;
         Timing = 0;
         CorTimingManager.Instance?.Clean();
         FindConsumers();
@@ -247,6 +286,7 @@ public class CorGameplayManager : Component
     /// <summary>Starts the clock and the heard music together.</summary>
     public void Play()
     {
+        ApplyRate();
         var audio = CorAudioManager.Instance;
         audio?.Play();
         audio?.SourceACTUAL?.Play();
@@ -257,6 +297,7 @@ public class CorGameplayManager : Component
     /// <summary>Starts the clock now and the heard music <paramref name="tim"/> seconds later.</summary>
     public void PlayDelayed(float tim)
     {
+        ApplyRate();
         var audio = CorAudioManager.Instance;
         audio?.Play();
         audio?.SourceACTUAL?.PlayDelayed(tim);
@@ -267,9 +308,18 @@ public class CorGameplayManager : Component
     /// <summary>Starts the clock only: the caller started the heard music earlier.</summary>
     public void Playother()
     {
+        ApplyRate();
         CorAudioManager.Instance?.Play();
         MoveClockSource();
         IsPlaying = true;
+    }
+
+    /// <summary>Both music sources play at the rate; the heard one is started by the driver itself at a negative offset.</summary>
+    private void ApplyRate()
+    {
+        var audio = CorAudioManager.Instance;
+        if (audio?.Source != null) audio.Source.PlaybackRate = _rate;
+        if (audio?.SourceACTUAL != null) audio.SourceACTUAL.PlaybackRate = _rate;
     }
 
     /// <summary>Pauses both sources and the clock, and clears the judgement state of every note.</summary>
@@ -298,7 +348,17 @@ public class CorGameplayManager : Component
     /// </summary>
     public void ResetJudge()
     {
-        var chart = Chart;
+        ResetNotes(Chart);
+        // A practice's section may carry arcs of its own (a trace arc cut down to the section's arctaps).
+        if (_section != null) ResetNotes(_section);
+        FindInWorld(_effects);
+        foreach (var effects in _effects) effects.ResetJudge();
+        FindInWorld(_replayable);
+        foreach (var events in _replayable) events.ResetJudge();
+    }
+
+    private static void ResetNotes(CorChart? chart)
+    {
         if (chart != null)
         {
             foreach (var arc in chart.Arcs)
@@ -311,6 +371,8 @@ public class CorGameplayManager : Component
                 arc.Judging = false;
                 arc.Judged = false;
                 arc.AudioPlayed = false;
+                // Taken by a finger, or judged to its last tick, in an earlier run over it: it would never be taken again.
+                arc.arcFin = false;
             }
             foreach (var hold in chart.Holds)
             {
@@ -324,10 +386,6 @@ public class CorGameplayManager : Component
                 tap.Judged = false;
             }
         }
-        FindInWorld(_effects);
-        foreach (var effects in _effects) effects.ResetJudge();
-        FindInWorld(_replayable);
-        foreach (var events in _replayable) events.ResetJudge();
     }
 
     /// <summary>The components of this world that implement <typeparamref name="T"/>; looked up when needed (rarely).</summary>

@@ -139,6 +139,9 @@ public class CorvaneComposeManager : Component, IPlayDriver
     /// </summary>
     public Func<bool>? StartHeld;
 
+    /// <summary>A practice of a part of the level; while one is on, it counts every pass in instead of "READY".</summary>
+    public PracticeRun? Practice;
+
     // Without a score manager on the screen the driver keeps the pause gate itself, with the same rules.
     private bool _canpauseWithoutScore = true;
     private SequenceHandle? _onpaused;
@@ -178,7 +181,10 @@ public class CorvaneComposeManager : Component, IPlayDriver
     public float BarWidth => IsEditorMode && LeftBar != null ? LeftBar.Size.X : 0f;
 
     /// <summary>The pause/resume sequence or the start sequence is under way.</summary>
-    public bool IsSwitching => _onpaused is { IsDone: false } || _starto is { IsDone: false };
+    public bool IsSwitching => _onpaused is { IsDone: false } || _starto is { IsDone: false } || Practice is { IsSwitching: true };
+
+    /// <summary>Game time runs at the music's rate (1 but in a slowed practice), so everything on it keeps to the music.</summary>
+    private float PlayTimeScale => (GameplayManager ?? CorGameplayManager.Instance)?.PlaybackRate ?? 1f;
 
     ChartSortMode IPlayDriver.ChartSortMode => TavoriPreference.ChartSortMode;
 
@@ -283,7 +289,7 @@ public class CorvaneComposeManager : Component, IPlayDriver
         }
         else
         {
-            Time.TimeScale = 1f;
+            Time.TimeScale = PlayTimeScale;
             gameplay.Play();
         }
     }
@@ -345,12 +351,12 @@ public class CorvaneComposeManager : Component, IPlayDriver
                 float overshoot = (float)(heard.Time - heardFrom) - lead;
                 if (overshoot > 0f) gameplay.Timingf = gameplay.timing + overshoot;
             }
-            Time.TimeScale = 1f;
+            Time.TimeScale = PlayTimeScale;
             gameplay?.Playother();
         }
         else
         {
-            Time.TimeScale = 1f;
+            Time.TimeScale = PlayTimeScale;
             gameplay?.PlayDelayed(offset);
         }
         yield return chartwait();
@@ -397,11 +403,19 @@ public class CorvaneComposeManager : Component, IPlayDriver
 
         while (StartHeld?.Invoke() == true) yield return null;
         World.Scenes.ReleaseUnusedAssets();
-        Getready?.SetActive(true);
-        if (GETREADY != null && GETREADY.IsActiveAndEnabled && GETREADY.HasClip(ReadyAnimation)) GETREADY.Play(ReadyAnimation);
-        yield return GetReadyWait;
+        if (Practice is { IsOn: true } practice)
+        {
+            // A practice resumes at the start of its pass, with its own count.
+            yield return practice.CountIn();
+        }
+        else
+        {
+            Getready?.SetActive(true);
+            if (GETREADY != null && GETREADY.IsActiveAndEnabled && GETREADY.HasClip(ReadyAnimation)) GETREADY.Play(ReadyAnimation);
+            yield return GetReadyWait;
+            Getready?.SetActive(false);
+        }
 
-        Getready?.SetActive(false);
         Play();
         var timing = Timing;
         if (timing != null && TavProjectManager.Instance?.CurrentProject?.AudioClip != null) timing.firstclicked = false;

@@ -133,6 +133,12 @@ public class CorScoreManager : Component, IMaxComboRecord
     /// <summary>The gauge sound, loaded for the low-latency player.</summary>
     public AudioClip? NAGUAGE;
 
+    /// <summary>
+    /// Whether the end of the music ends the play. A practice ends its passes itself (<see cref="DecideEnd"/>): its
+    /// game time runs over the same stretch of music again and again.
+    /// </summary>
+    public bool EndsWithMusic = true;
+
     // ---- set in the scene --------------------------------------------------------------------------------------
 
     /// <summary>The gauge image; its fill is the gauge.</summary>
@@ -470,8 +476,53 @@ public class CorScoreManager : Component, IMaxComboRecord
         }
         var clip = CorAudioManager.Instance?.Clip;
         // Without music nothing says when the play is over; the loading never hands over a chart without it.
-        if (clip != null) _endCheck = StartSequence(EndCheckAfter((float)clip.Length));
+        if (clip != null && EndsWithMusic) _endCheck = StartSequence(EndCheckAfter((float)clip.Length));
     }
+
+    /// <summary>
+    /// Counts afresh over the notes of <paramref name="played"/> (a practice's pass over its section): the note total
+    /// and the values taken from it, the score, the combo, the counters, the gauge as a play starts it and both
+    /// indicators. Nothing changes once the end is decided.
+    /// </summary>
+    public void BeginCount(CorChart played)
+    {
+        ArgumentNullException.ThrowIfNull(played);
+        if (_end != PlayEnd.Undecided) return;
+        hascalculated = true;
+        NOTETOTAl = CountPlayedNotes(played, CorTimingManager.Instance);
+        BASESCORE = NOTETOTAl != 0 ? FullScore / NOTETOTAl : 0;
+        fillamount = NOTETOTAl != 0 ? 0.8f / (NOTETOTAl * GaugeDivisor) : 0f;
+        Score = 0;
+        ResetCounters();
+        CorTimingManager.COMBO = 0f;
+        _judged = 0;
+        _allPure = true;
+        _noLost = true;
+        if (PM != null) PM.Enabled = true;
+        if (FR != null) FR.Enabled = true;
+        first70 = true;
+        SetGauge(ishard ? 1f : 0f);
+        ShowScore();
+        ShowPercent();
+    }
+
+    /// <summary>
+    /// Closes the count of a practice's pass: the points it never judged are LOST, as at the end of a play, and the
+    /// counts are returned. The play goes on (the next pass counts afresh).
+    /// </summary>
+    public ResultSummary CloseCount()
+    {
+        long unjudged = NOTETOTAl - _judged;
+        if (unjudged > 0 && _end == PlayEnd.Undecided)
+        {
+            AddLost((int)Math.Min(unjudged, int.MaxValue));
+            ShowPercent();
+        }
+        return Summary();
+    }
+
+    /// <summary>Decides the end now, as the end of the music does: a practice's last pass is over.</summary>
+    public void DecideEnd() => EndCheck();
 
     /// <summary>
     /// The note total as the play screen's managers hold the chart: tempos from the timing manager, heads as the arc

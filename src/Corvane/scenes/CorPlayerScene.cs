@@ -130,6 +130,7 @@ public static class CorPlayerScene
         var editor = EditorInterface.Build(world, ui, art, project, driver);
         ui.Wire(driver, editor.Controls.Leave);
         driverObject.AddComponent<PauseKeys>().Driver = driver;
+        var practice = PracticeParts.Build(world, ui, driver);
         arcs.SceneBinding = NoteSceneBinding.Shared;
 
         return new PlayerScene
@@ -157,6 +158,7 @@ public static class CorPlayerScene
             SceneShutter = sceneShutter,
             Driver = driver,
             Editor = editor,
+            Practice = practice,
         };
     }
 

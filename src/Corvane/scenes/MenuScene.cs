@@ -20,7 +20,7 @@ public static class MenuScene
 {
     public const string Name = "Menu";
 
-    public const string KeyHelp = "Up/Down: song    Left/Right or 1 2 3: difficulty    Enter or a second click: play    Tab: search    Delete: delete    Esc: back";
+    public const string KeyHelp = "Up/Down: song    Left/Right or 1 2 3: difficulty    Enter or a second click: play    P: practice    Tab: search    Delete: delete    Esc: back";
 
     private static readonly Color Background = Color.FromHex("#0B0820");
     private static readonly string[] DifficultyNames = ["PAST", "PRESENT", "FUTURE"];
@@ -75,6 +75,8 @@ public static class MenuScene
         menu.Settings = SettingsParts.Build(world, canvasObject, art);
         menu.Partner = PartnerParts.Build(world, canvasObject, art);
         menu.Settings.Partner = menu.Partner;
+        menu.PracticeChooser = PracticeChooserParts.Build(world, canvasObject, art);
+        menu.PracticeChooser.Menu = menu;
         menu.Deletion = BuildDeletion(world, canvasObject, art);
         menu.Deletion.settingscanvas = menu.Settings.settingscanvas;
         // Last: its start-up steps read the parts above.
@@ -171,6 +173,7 @@ public static class MenuScene
 
         var bottom = new Vector2(0.5f, 0f);
         Widgets.Button(world, p, "PlayButton", "Play", bottom, new Vector2(300f, 96f), new Vector2(-230f, 60f), 46f).Click += menu.PlaySelected;
+        Widgets.Button(world, p, "PracticeButton", "Practice (P)", bottom, new Vector2(300f, 64f), new Vector2(-230f, 174f), 30f).Click += menu.OpenPractice;
         Widgets.Button(world, p, "SettingsButton", "Settings", bottom, new Vector2(220f, 96f), new Vector2(60f, 60f), 36f).Click += () => menu.Settings?.OpenSettings();
         Widgets.Button(world, p, "PartnerOpen", "Partner", bottom, new Vector2(220f, 96f), new Vector2(300f, 60f), 36f).Click += () => menu.Partner?.Open();
         Widgets.Button(world, parent, "BackButton", "Back", new Vector2(0f, 1f), new Vector2(200f, 70f), new Vector2(760f, -34f), 34f).Click += menu.BackToTitle;

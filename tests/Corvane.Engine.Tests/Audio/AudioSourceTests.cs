@@ -154,6 +154,22 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void ThePlaybackRateMovesTheTime_AndStaysWithTheSourceOnANewBackend()
+    {
+        var (host, source) = Play(4.0);
+        source.PlaybackRate = 0.5;
+        source.Play();
+        host.RunSeconds(1.0);
+        Assert.Equal(0.5, source.Time, 9);
+        host.World.Audio.Backend = new VirtualAudioBackend(() => Time.RealTime + 40);
+        host.RunSeconds(1.0);
+        Assert.Equal(1.0, source.Time, 9);
+        source.PlaybackRate = 1.0;
+        host.RunSeconds(0.5);
+        Assert.Equal(1.5, source.Time, 9);
+    }
+
+    [Fact]
     public void APlayingSourceMovesToANewBackendAtItsPosition()
     {
         var (host, source) = Play(2.0);

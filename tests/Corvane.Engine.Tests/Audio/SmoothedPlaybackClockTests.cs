@@ -29,17 +29,12 @@ public sealed class SmoothedPlaybackClockTests
         for (double t = from; t < to; t += 1.0 / 120 + (random.NextDouble() - 0.5) * 0.004) yield return t;
     }
 
-    [Theory]
-    [InlineData(0.010, 1.0)]
-    [InlineData(0.0213, 1.0)]
-    [InlineData(0.046, 1.0)]
-    [InlineData(0.0213, 1.003)]
-    [InlineData(0.0213, 0.997)]
-    public void TracksTheDeviceClosely_AndNeverGoesBackwards(double period, double deviceRate)
+    /// <summary>
+    /// Feeds the device's reports for 20 s of frames; the clock must never go back. The largest distance from the device
+    /// and the fastest the clock moved (clip seconds per second), both after the first 2 s.
+    /// </summary>
+    private static (double Worst, double LargestStep) Follow(SmoothedPlaybackClock clock, FakeDevice device)
     {
-        var device = new FakeDevice(period, deviceRate);
-        var clock = new SmoothedPlaybackClock();
-        clock.Start(0);
         double previous = 0, worst = 0, previousFrame = 0, largestStep = 0;
         foreach (double now in Frames(0, 20))
         {
@@ -51,9 +46,73 @@ public sealed class SmoothedPlaybackClockTests
             previous = read;
             previousFrame = now;
         }
+        return (worst, largestStep);
+    }
+
+    [Theory]
+    [InlineData(0.010, 1.0)]
+    [InlineData(0.0213, 1.0)]
+    [InlineData(0.046, 1.0)]
+    [InlineData(0.0213, 1.003)]
+    [InlineData(0.0213, 0.997)]
+    public void TracksTheDeviceClosely_AndNeverGoesBackwards(double period, double deviceRate)
+    {
+        var device = new FakeDevice(period, deviceRate);
+        var clock = new SmoothedPlaybackClock();
+        clock.Start(0);
+        var (worst, largestStep) = Follow(clock, device);
         Assert.True(worst < 0.005, $"off the device by {worst * 1000:0.0} ms");
         // Smooth: the position never moves much faster than real time, as reading the buffers directly would.
         Assert.True(largestStep < 1.1, $"moved {largestStep:0.00} times faster than real time");
+    }
+
+    // A device told to play slower (or faster) consumes its buffers at the same pace but moves through the clip at
+    // that rate; the clock follows it as smoothly, never faster than the rate allows.
+    [Theory]
+    [InlineData(0.0213, 0.5)]
+    [InlineData(0.0213, 0.75)]
+    [InlineData(0.046, 0.55)]
+    [InlineData(0.010, 1.5)]
+    public void AtAnotherRateItTracksTheDeviceAsClosely(double period, double rate)
+    {
+        var device = new FakeDevice(period * rate, rate);
+        var clock = new SmoothedPlaybackClock();
+        clock.SetSpeed(rate, 0);
+        clock.Start(0);
+        var (worst, largestStep) = Follow(clock, device);
+        Assert.True(worst < 0.005 * Math.Max(1, rate), $"off the device by {worst * 1000:0.0} ms");
+        Assert.True(largestStep < rate * 1.1, $"moved {largestStep / rate:0.00} times faster than the rate");
+    }
+
+    [Fact]
+    public void ARateChangedWhilePlayingGoesOnFromThePositionWithoutAJump()
+    {
+        // The device plays at 1 until 3 s, then at 0.5.
+        const double period = 0.02;
+        double DeviceTrue(double t) => t <= 3 ? t : 3 + (t - 3) * 0.5;
+        double Report(double t) => Math.Floor(DeviceTrue(t) / (t <= 3 ? period : period * 0.5) + 1e-9) * (t <= 3 ? period : period * 0.5);
+        var clock = new SmoothedPlaybackClock();
+        clock.Start(0);
+        double previous = 0, previousFrame = 0, largestStep = 0, worst = 0;
+        bool changed = false;
+        foreach (double now in Frames(0, 8))
+        {
+            if (!changed && now >= 3)
+            {
+                clock.SetSpeed(0.5, now);
+                changed = true;
+            }
+            clock.Observe(Report(now), now);
+            double read = clock.Read(now);
+            Assert.True(read >= previous, $"went back from {previous} to {read} at {now}");
+            if (now > 3.05) largestStep = Math.Max(largestStep, (read - previous) / (now - previousFrame));
+            if (now > 4) worst = Math.Max(worst, Math.Abs(read - DeviceTrue(now)));
+            previous = read;
+            previousFrame = now;
+        }
+        Assert.Equal(0.5, clock.Speed);
+        Assert.True(worst < 0.005, $"off the device by {worst * 1000:0.0} ms");
+        Assert.True(largestStep < 0.55, $"moved at {largestStep:0.00} of real time after slowing to half");
     }
 
     [Fact]

@@ -60,6 +60,63 @@ public sealed class VirtualVoiceTests
         Assert.Equal(expected, voice.Position, 9);
     }
 
+    [Theory]
+    [InlineData(0.5, 0.0, 1.0, 0.5)]
+    [InlineData(0.75, 0.5, 1.0, 1.25)]
+    [InlineData(0.55, 1.0, 0.5, 1.275)]
+    [InlineData(1.5, 0.0, 1.0, 1.5)]
+    public void AtARateThePositionMovesThatManyClipSecondsPerSecond(double rate, double start, double elapsed, double expected)
+    {
+        var voice = Voice(2.0);
+        voice.Rate = rate;
+        voice.Seek(start);
+        voice.Play(0);
+        _now += elapsed;
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(expected, voice.Position, 9);
+    }
+
+    [Fact]
+    public void ARateChangedWhilePlayingGoesOnFromWhereItIs_AndTheClipEndsLater()
+    {
+        var voice = Voice(2.0);
+        voice.Play(0);
+        _now += 1.0;
+        voice.Rate = 0.5;
+        Assert.Equal(1.0, voice.Position, 9);
+        _now += 1.0;
+        Assert.Equal(1.5, voice.Position, 9);
+        _now += 0.9; // 1.95 of 2 s
+        Assert.True(voice.IsPlaying);
+        _now += 0.2;
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0, voice.Position);
+    }
+
+    [Fact]
+    public void ADelayedStartWaitsItsDelayInRealSecondsAtAnyRate()
+    {
+        var voice = Voice(2.0);
+        voice.Rate = 0.5;
+        voice.Play(0.4);
+        _now += 0.4;
+        Assert.Equal(0, voice.Position, 9);
+        _now += 0.2;
+        Assert.Equal(0.1, voice.Position, 9);
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(-1.0)]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    public void ARateThatIsNotAPositiveNumberIsRefused(double rate)
+    {
+        var voice = Voice(2.0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => voice.Rate = rate);
+        Assert.Equal(1.0, voice.Rate);
+    }
+
     [Fact]
     public void EndingALoopFinishesTheCurrentPassInsteadOfStoppingAtOnce()
     {

@@ -15,11 +15,16 @@ public sealed class InputScriptTests
     [InlineData("3 key 7 down", "\"7\" is not a key name")]
     [InlineData("3 key Enter pressed", "a key line is FRAME key NAME down|up")]
     [InlineData("3 mouse 10 down", "a mouse line is FRAME mouse X Y move|down|up")]
+    [InlineData("3 mouse 10 20 down right now", "a mouse line is FRAME mouse X Y move|down|up")]
     [InlineData("3 mouse ten 20 down", "X and Y are numbers")]
-    [InlineData("3 mouse 10 20 click", "a mouse line ends with move, down or up")]
+    [InlineData("3 mouse 10 20 click", "a mouse line says move, down or up")]
+    [InlineData("3 mouse 10 20 down second", "the mouse button is left, right or middle")]
+    [InlineData("3 wheel", "a wheel line is FRAME wheel AMOUNT")]
+    [InlineData("3 wheel up", "a wheel line is FRAME wheel AMOUNT")]
+    [InlineData("3 type", "a type line gives the text typed")]
     [InlineData("3 screenshot", "a screenshot line names a path")]
     [InlineData("3 quit now", "a quit line has nothing after quit")]
-    [InlineData("3 jump", "\"jump\" is not key, mouse, type, drop, screenshot or quit")]
+    [InlineData("3 jump", "\"jump\" is not key, mouse, wheel, type, drop, screenshot or quit")]
     public void A_line_that_does_not_read_is_named_with_its_file_and_number(string line, string why)
     {
         var e = Assert.Throws<InputScriptFormatException>(() => InputScript.Parse("# a comment\n\n" + line, "s.txt"));
@@ -68,6 +73,39 @@ public sealed class InputScriptTests
         Assert.Equal(["shot.png"], shots);
         Assert.True(quit);
         Assert.Equal(7, script.LastFrame);
+    }
+
+    [Fact]
+    public void The_other_mouse_buttons_are_pressed_apart_from_the_primary_one_and_the_wheel_and_typing_last_their_frame_only()
+    {
+        var script = InputScript.Parse("""
+            2 mouse 100 200 down right
+            3 mouse 100 200 down
+            3 wheel -2
+            3 wheel 0.5
+            4 type 8000,150.5 4
+            4 mouse 300 400 up right
+            5 mouse 300 400 down middle
+            """, "s.txt");
+        var host = new HeadlessHost();
+        var seen = new List<string>();
+        host.BeforeFrame += h =>
+        {
+            script.Apply(h.FramesRun, h.World);
+            var i = h.Input;
+            string Button(int b) => $"{(i.MouseHeld[b] ? "H" : "-")}{(i.MousePressed[b] ? "P" : "-")}{(i.MouseReleased[b] ? "R" : "-")}";
+            seen.Add($"{h.FramesRun}: {Button(0)} {Button(1)} {Button(2)} wheel={i.Wheel.ToString(System.Globalization.CultureInfo.InvariantCulture)} at {i.MousePosition} typed \"{new string(i.TypedText.ToArray())}\"");
+        };
+        host.RunFrames(5);
+
+        Assert.Equal(
+        [
+            "1: --- --- --- wheel=0 at <0, 0> typed \"\"",
+            "2: --- HP- --- wheel=0 at <100, 200> typed \"\"",
+            "3: HP- H-- --- wheel=-1.5 at <100, 200> typed \"\"",
+            "4: H-- --R --- wheel=0 at <300, 400> typed \"8000,150.5 4\"",
+            "5: H-- --- HP- wheel=0 at <300, 400> typed \"\"",
+        ], seen);
     }
 
     [Fact]

@@ -122,6 +122,24 @@ public sealed class RaycastTests
         Assert.Equal("ignored", hit.SceneObject.Name);
     }
 
+    [Fact]
+    public void A_collider_cast_at_alone_is_met_on_any_layer_past_nearer_colliders_and_not_while_switched_off()
+    {
+        var world = Corridor();
+        var ignored = world.Find("ignored")!.GetComponent<BoxCollider>()!;
+        Assert.True(ignored.Raycast(AlongZ, 10f, out var hit));
+        Assert.Same(ignored, hit.Collider);
+        Assert.Equal(5.5f, hit.Distance, 4);
+        Assert.Equal(new Vector3(0f, 0f, 5.5f), hit.Point);
+        Assert.False(ignored.Raycast(AlongZ, 5f, out _));
+
+        ignored.Enabled = false;
+        Assert.False(ignored.Raycast(AlongZ, 10f, out _));
+        ignored.Enabled = true;
+        ignored.SceneObject.SetActive(false);
+        Assert.False(ignored.Raycast(AlongZ, 10f, out _));
+    }
+
     [Theory]
     [InlineData(0f, -0.5f, 1f, 0f, 0f, -1f)]  // slanting down, in through the near face, not the top
     [InlineData(0f, -1f, 0.5f, 0f, 1f, 0f)]   // steeper: in through the top

@@ -565,4 +565,25 @@ public sealed class PreferencesStoreTests : IDisposable
         random.NextBytes(bytes);
         return bytes;
     }
+
+    // A screen that judges without keeping (a replay shown, a practice play) works on such a copy.
+    [Fact]
+    public void A_detached_copy_reads_the_same_and_saves_nothing_of_its_own()
+    {
+        var store = new PreferencesStore(folder.Path);
+        store.SetString("GRADESong2", "B");
+        store.SetFloat("MAXSCORESong2", 9_000_000f);
+        Assert.True(store.Flush());
+        byte[] saved = File.ReadAllBytes(store.DataFilePath);
+
+        var copy = store.DetachedCopy();
+        Assert.Equal(("B", 9_000_000f), (copy.GetString("GRADESong2"), copy.GetFloat("MAXSCORESong2")));
+        copy.SetString("GRADESong2", "P");
+        copy.DeleteKey("MAXSCORESong2");
+        copy.Flush();
+
+        Assert.Equal(("B", 9_000_000f), (store.GetString("GRADESong2"), store.GetFloat("MAXSCORESong2")));
+        Assert.Equal(saved, File.ReadAllBytes(store.DataFilePath));
+        Assert.Equal("B", new PreferencesStore(folder.Path).GetString("GRADESong2"));
+    }
 }

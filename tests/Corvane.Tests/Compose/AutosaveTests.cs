@@ -70,6 +70,9 @@ public sealed class AutosaveTests : IDisposable
     {
         _stage.OpenPaused();
         AddTempo(4000);
+        // A copy refused (at the very start the event at 0 has no room for one) is no edit.
+        _stage.Gameplay.Timing = 0;
+        _stage.Frames();
         _stage.Scene.Editor.TimingEditor.timingInstances[0].AddBtn!.PerformClick();
         _stage.Frames(2);
         Assert.True(File.Exists(_stage.AutosavePath));

@@ -219,7 +219,7 @@ public sealed class EditorControlsTests : IDisposable
     }
 
     [Fact]
-    public void TheWheelMovesThePlayPositionOverTheFieldAndScrollsTheListOverTheList()
+    public void TheWheelMovesThePlayPositionByBeatLinesOverTheFieldAndScrollsTheListOverTheList()
     {
         _stage.Gameplay.Timing = 1000;
         var input = _stage.Host.Input;
@@ -227,12 +227,21 @@ public sealed class EditorControlsTests : IDisposable
         input.MousePosition = new System.Numerics.Vector2(960f, 500f);
         input.Wheel = 1f;
         _stage.Frames();
-        Assert.Equal(1500, _stage.Gameplay.Timing);
+        // Four lines a beat at 120 BPM: one every 125 ms.
+        Assert.Equal(1125, _stage.Gameplay.Timing);
+        input.Wheel = -1f;
+        _stage.Frames();
+        input.Wheel = -1f;
+        _stage.Frames();
+        Assert.Equal(875, _stage.Gameplay.Timing);
+        input.Wheel = 1f;
+        _stage.Frames();
+        Assert.Equal(1000, _stage.Gameplay.Timing);
 
         var list = _stage.Editor.TimingEditor.TimingContent!.SceneObject.Parent!.GetComponent<Engine.UI.UiRect>()!.CanvasRect;
         input.MousePosition = _stage.World.Ui.CanvasToScreen(new System.Numerics.Vector2(list.X + 20f, list.Y + list.Height / 2f));
         input.Wheel = -1f;
         _stage.Frames();
-        Assert.Equal(1500, _stage.Gameplay.Timing);
+        Assert.Equal(1000, _stage.Gameplay.Timing);
     }
 }

@@ -20,7 +20,7 @@ public sealed class EditorFontTests
         stage.Open();
         stage.Frames();
         var roots = new[] { stage.Editor.Root, stage.Scene.Interface.PauseCanvas }
-            .Concat(stage.World.Roots.Where(r => r.Name == "TavoriDialogs"));
+            .Concat(stage.World.Roots.Where(r => r.Name is "TavoriDialogs" or "TavoriMarkingMenu"));
         foreach (var root in roots)
         {
             var texts = new List<UiText>();

@@ -91,7 +91,13 @@ internal sealed class ScriptedSession : IDisposable
     }
 
     /// <summary>The game as its own process: `corvane play Tiny --headless --input-script SCRIPT --data DATA`.</summary>
-    public Process Start(string script)
+    public Process Start(string script) => StartGame(LevelName, script, Data);
+
+    /// <summary>Runs the game to its end; its exit code and what it wrote.</summary>
+    public (int Code, string Out, string Err) Run(string script, int timeoutSeconds = 120) => RunGame(LevelName, script, Data, timeoutSeconds);
+
+    /// <summary>`corvane play LEVEL --headless --input-script SCRIPT --data DATA` as a process of its own.</summary>
+    public static Process StartGame(string level, string script, string data)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -100,15 +106,15 @@ internal sealed class ScriptedSession : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "corvane.dll"), "play", LevelName, "--headless", "--input-script", script, "--data", Data })
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "corvane.dll"), "play", level, "--headless", "--input-script", script, "--data", data })
             start.ArgumentList.Add(arg);
         return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
     }
 
-    /// <summary>Runs the game to its end; its exit code and what it wrote.</summary>
-    public (int Code, string Out, string Err) Run(string script, int timeoutSeconds = 120)
+    /// <summary>Runs the game on <paramref name="level"/> to its end; its exit code and what it wrote.</summary>
+    public static (int Code, string Out, string Err) RunGame(string level, string script, string data, int timeoutSeconds = 120)
     {
-        using var game = Start(script);
+        using var game = StartGame(level, script, data);
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
         if (!game.WaitForExit(timeoutSeconds * 1000))

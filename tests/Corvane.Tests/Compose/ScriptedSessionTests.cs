@@ -28,7 +28,7 @@ public sealed class ScriptedSessionTests : IDisposable
     /// The run ended at the script's quit. A headless play counts a quit before the play's own end as a play left
     /// unfinished (exit code 1 with that one line); anything else on standard error is a fault.
     /// </summary>
-    private static void EndedAtItsQuit((int Code, string Out, string Err) run)
+    internal static void EndedAtItsQuit((int Code, string Out, string Err) run)
     {
         var errors = run.Err.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal)).ToList();

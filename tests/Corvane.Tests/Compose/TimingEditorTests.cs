@@ -48,6 +48,25 @@ public sealed class TimingEditorTests : IDisposable
         Assert.Equal(4, _stage.Rows().Count);
     }
 
+    [Theory]
+    [InlineData(3250, new[] { "0,120.00,4.00", "2000,150.00,3.00", "3250,120.00,4.00", "5000,90.00,4.00" })]
+    [InlineData(2000, null)]
+    public void ACopyOfTheFirstRowGoesToThePlayPositionUnlessAnEventStandsThere(int position, string[]? rows)
+    {
+        _stage.Gameplay.Timing = position;
+        _stage.Frames();
+        Row(0).AddBtn!.PerformClick();
+        if (rows == null)
+        {
+            Assert.Equal(TimingRules.SecondZero, Editor.LastRefusal);
+            Assert.Empty(_stage.History.undo);
+            return;
+        }
+        Assert.Equal(rows, _stage.Rows());
+        _stage.History.Undo();
+        Assert.Equal(3, _stage.Rows().Count);
+    }
+
     [Fact]
     public void RemovingARowTakesItsEventAndAnUndoPutsItBackInOrder()
     {
@@ -104,6 +123,9 @@ public sealed class TimingEditorTests : IDisposable
     [MemberData(nameof(Refusals))]
     public void ValuesTheChartCouldNotBeSavedOrReadBackWithAreRefusedWithAMessage(int index, string? text, string message)
     {
+        // At the very start the copy of the event at 0 has nowhere else to go either.
+        _stage.Gameplay.Timing = 0;
+        _stage.Frames();
         string before = _stage.ChartText();
         var row = Row(index);
         if (text == null)

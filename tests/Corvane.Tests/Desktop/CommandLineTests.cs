@@ -57,7 +57,8 @@ public sealed class CommandLineTests
         var title = CommandLine.Parse(["--input-script", "s.txt", "--headless"]);
         Assert.Equal(("s.txt", true), (title.InputScript, title.Headless));
         var play = CommandLine.Parse(["play", "Du Vazi Dezo", "--input-script=s.txt"]);
-        Assert.Equal(("Du Vazi Dezo", "s.txt", false), (play.Level, play.InputScript, play.Headless));
+        Assert.Equal(("Du Vazi Dezo", "s.txt", false, false), (play.Level, play.InputScript, play.Headless, play.FixedFrames));
+        Assert.True(CommandLine.Parse(["play", "L", "--input-script", "s.txt", "--fixed-frames"]).FixedFrames);
     }
 
     [Fact]
@@ -143,6 +144,7 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--headless needs --input-script FILE: nothing else would ever end the run")]
     [InlineData("play L --headless --input-script s.txt --screenshot a.png --frames 2", "--screenshot needs the window; it does not go with --headless")]
     [InlineData("--input-script", "--input-script needs a value")]
+    [InlineData("--input-script s.txt --headless --fixed-frames", "--fixed-frames is for the window; a headless run always has them")]
     public void BadInvocationsSayWhatIsWrongInOneLine(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => Parse(line));

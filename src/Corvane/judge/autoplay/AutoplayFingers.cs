@@ -81,12 +81,14 @@ public class AutoplayFingers : Component, IFingerSource
     private void Step()
     {
         var gameplay = Gameplay;
-        if (gameplay == null || !gameplay.Auto || gameplay.Chart == null)
+        // The notes on the field: a practice plays a section of the chart.
+        var played = gameplay?.PlayedChart;
+        if (gameplay == null || !gameplay.Auto || played == null)
         {
             if (_down.Count > 0) LiftAll();
             return;
         }
-        if (!ReferenceEquals(gameplay.Chart, _planned)) MakePlan(gameplay.Chart);
+        if (!ReferenceEquals(played, _planned)) MakePlan(played);
         // Paused: the fingers stay where they are, as a hand on the screen would.
         if (Time.TimeScale == 0f || !gameplay.IsPlaying) return;
 

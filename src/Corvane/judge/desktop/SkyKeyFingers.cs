@@ -44,7 +44,7 @@ public sealed class SkyKeyFingers : IFingerSource
         var bindings = _bindings();
         var input = world.Input;
         var gameplay = Mine(world, CorGameplayManager.Instance);
-        var chart = gameplay?.Chart;
+        var chart = gameplay?.PlayedChart;
         int chartNow = 0;
         if (gameplay != null)
         {

@@ -24,6 +24,7 @@ public sealed class HandOverSnapshot
     private readonly bool _customBackground, _clicks, _hasPartner, _deadPartner;
     private readonly float _scrollSpeed, _audioOffset, _judgeOffset;
     private readonly string _userName;
+    private readonly PracticePlan? _practice;
 
     private HandOverSnapshot()
     {
@@ -69,6 +70,7 @@ public sealed class HandOverSnapshot
         _deadPartner = LOADMENU.DEADPARTNER;
         _userName = LOADMENU.usernm;
         _skill = LOADMENU.skillvalue;
+        _practice = LOADMENU.Practice;
     }
 
     public static HandOverSnapshot Take() => new();
@@ -118,5 +120,6 @@ public sealed class HandOverSnapshot
         LOADMENU.DEADPARTNER = _deadPartner;
         LOADMENU.usernm = _userName;
         LOADMENU.skillvalue = _skill;
+        LOADMENU.Practice = _practice;
     }
 }

@@ -97,7 +97,7 @@ public class TimingGraph : Component
         _replay = ReplayOf(ReplayRecorder.LastFinished, CorScoreManager.LastResult);
         PlayedOffset = _replay?.Header.JudgeOffset ?? LOADMENU.judgevalue;
         SuggestedOffset = PlayedOffset + HitTimings.SuggestedJudgeOffset();
-        Offers = Histogram.Total > 0 && MathF.Abs(Mean) > OffsetWorthMs;
+        Offers = Histogram.Total > 0 && MathF.Abs(Mean) > OffsetWorthMs && !Slowed;
         Draw();
         Describe();
     }
@@ -164,6 +164,9 @@ public class TimingGraph : Component
         rect.SizeDelta = new Vector2(to - from, plot.Y);
     }
 
+    /// <summary>A practice below full speed: its touches are early or late by music time, not by the player's offset.</summary>
+    private static bool Slowed => LOADMENU.Practice is { SpeedPercent: < PracticeSpeeds.Fastest };
+
     private void Describe()
     {
         int total = Histogram!.Total;
@@ -175,7 +178,9 @@ public class TimingGraph : Component
         SetText(ApplyLabel, "Apply " + Offset(SuggestedOffset));
         if (!Offers)
         {
-            SetText(WhatIfText, total == 0 ? "" : "On time: the judgement offset " + Offset(PlayedOffset) + " suits this play");
+            SetText(WhatIfText, total == 0 ? "" : Slowed
+                ? "Played slowed down: its touches say nothing of the offset at full speed"
+                : "On time: the judgement offset " + Offset(PlayedOffset) + " suits this play");
             return;
         }
         string offer = string.Create(CultureInfo.InvariantCulture,

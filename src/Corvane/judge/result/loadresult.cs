@@ -138,7 +138,15 @@ public class loadresult : Component
     /// <summary>The start-up sequence has run to its end (the grade's sound included).</summary>
     public bool StartUpDone { get; private set; }
 
-    private PreferencesStore Store => Preferences ??= World.Preferences;
+    /// <summary>
+    /// Whether the plays of this run are kept as results; a replay shown in the window and a practice play are
+    /// judged and shown as any play, on a copy of the store that is never saved.
+    /// </summary>
+    public static bool KeepsResults = true;
+
+    private PreferencesStore Store => KeepsResults ? Preferences ??= World.Preferences : _detached ??= (Preferences ?? World.Preferences).DetachedCopy();
+
+    private PreferencesStore? _detached;
 
     protected override void Awake() => Instance = this;
 

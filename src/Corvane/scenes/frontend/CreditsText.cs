@@ -19,6 +19,8 @@ public static class CreditsText
         NVorbis, Ogg Vorbis decoding (MIT License)
         NLayer, MP3 decoding (MIT License)
         System.CommandLine, the command line (MIT License)
+        StbImageSharp and StbImageWriteSharp, picture files (public domain / Unlicense or MIT License)
+        Tmds.DBus.Protocol, the desktop's file chooser (MIT License)
 
         Font
         WenQuanYi Micro Hei, subset (Apache License 2.0; its licence is in assets/fonts)
@@ -29,7 +31,8 @@ public static class CreditsText
         PRIVACY
         Corvane keeps everything on this computer, in its data folder:
         your settings and best results (in an encrypted file, with a key made on this computer),
-        the levels you install, the charts you edit with their backups, and a partner picture if you choose one.
+        the levels you install, the charts you edit with their backups, a replay of each play,
+        and a partner picture if you choose one.
 
         Corvane sends nothing anywhere: it has no account, no analytics and no online service.
         The invite button only asks your desktop to open the chart-sharing page in your browser;

@@ -12,8 +12,8 @@ namespace Corvane.Scenes.Player;
 /// <summary>
 /// The editor on the paused play screen. Around the field, inside the pause screen: the top bar (save, undo, redo,
 /// the sort mode of saving, the camera, skin and sound switches, the timing list switch), the timing list on the left,
-/// the project (base tempo, audio offset, the difficulty to load, the note speed, and resume, restart and quit) on the
-/// right, and the play position at the bottom. Above everything but the screen shutter: the dialogs and the toast.
+/// the project (base tempo, audio offset, the difficulty to load, the note speed, the grid, and resume, restart and
+/// quit) on the right, and the play position at the bottom; on the field, the tools (<see cref="EditorTools"/>). Above everything but the screen shutter: the dialogs and the toast.
 /// The editor's long-lived components sit on one object that is always active, so they work whether or not the pause
 /// screen shows.
 /// </summary>
@@ -61,6 +61,7 @@ public sealed class EditorInterface
     public TavAutosave Autosave { get; private init; } = null!;
     public TavUnsavedGuard Guard { get; private init; } = null!;
     public TavFieldRelay Relay { get; private init; } = null!;
+    public EditorTools Tools { get; private init; } = null!;
     public UiButton SaveButton { get; private init; } = null!;
     public UiButton UndoButton { get; private init; } = null!;
     public UiButton RedoButton { get; private init; } = null!;
@@ -251,6 +252,8 @@ public sealed class EditorInterface
         guard.Save = controls.Save;
         var relay = root.AddComponent<TavFieldRelay>();
         root.AddComponent<TavEditorKeys>().EditorRoot = pause;
+        var gameplayCamera = driver.GameplayCamera ?? throw new InvalidOperationException("the editor's tools need the gameplay camera");
+        var tools = EditorTools.Build(world, root, pause, rightObject, gameplayCamera);
 
         driver.TopBar = top.Rect;
         driver.BottomBar = bottom.Rect;
@@ -280,6 +283,7 @@ public sealed class EditorInterface
             Autosave = autosave,
             Guard = guard,
             Relay = relay,
+            Tools = tools,
             SaveButton = save,
             UndoButton = undo,
             RedoButton = redo,

@@ -36,4 +36,5 @@ public sealed class PlayerScene
     public required SwitchScene SceneShutter { get; init; }
     public required CorvaneComposeManager Driver { get; init; }
     public required EditorInterface Editor { get; init; }
+    public required PracticeRun Practice { get; init; }
 }
