@@ -8,6 +8,27 @@ namespace Corvane.Benchmarks.Autoplay;
 /// <summary>Generated levels over silent music, for the autoplay's benchmarks.</summary>
 internal static class BenchLevels
 {
+    /// <summary>
+    /// Three minutes of the autoplay chart at 4x its density over a song of the size real ones have (44.1 kHz stereo
+    /// WAV, a quiet chord that changes every beat), for the clock and memory measurements.
+    /// </summary>
+    public static string WriteThreeMinuteDense(string data)
+    {
+        const int seconds = 180, rate = 44100;
+        string folder = Write(data, "ThreeMinutesDense", seconds, 31, 125, 63);
+        var samples = new float[(seconds + 2) * rate * 2];
+        for (int i = 0; i < samples.Length / 2; i++)
+        {
+            float t = i / (float)rate;
+            float f = 220f * (1 + (int)(t * 2) % 4 / 4f);
+            float v = 0.1f * MathF.Sin(2 * MathF.PI * f * t);
+            samples[2 * i] = v;
+            samples[2 * i + 1] = v;
+        }
+        WavWriter.Write(Path.Combine(folder, "base.wav"), samples, rate, 2);
+        return folder;
+    }
+
     /// <summary>A level of <paramref name="seconds"/> of silence whose chart has its tempo and no note.</summary>
     public static string WriteEmpty(string data, int seconds)
     {

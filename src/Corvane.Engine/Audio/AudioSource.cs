@@ -79,6 +79,12 @@ public sealed class AudioSource : Component
     /// <summary>Playing, or waiting out a delayed start.</summary>
     public bool IsPlaying => CurrentVoice()?.IsPlaying ?? false;
 
+    /// <summary>Seconds of real time until a delayed start; 0 when none is pending.</summary>
+    public double PendingDelay => CurrentVoice()?.PendingDelay ?? 0;
+
+    /// <summary>Playing, but its device has not yet reported that it plays: <see cref="Time"/> stands still meanwhile.</summary>
+    public bool AwaitingDevice => CurrentVoice()?.AwaitingDevice ?? false;
+
     /// <summary>Paused by <see cref="Pause"/> and not yet resumed.</summary>
     public bool IsPaused => _paused;
 

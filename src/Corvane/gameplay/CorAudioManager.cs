@@ -65,16 +65,33 @@ public class CorAudioManager : Component
     public void Pause() => Source?.Pause();
 
     /// <summary>
-    /// Where the clock source stands for the gameplay clock, or null when it has nothing to say (no source, no clip).
-    /// A clip that played to its end reports position 0; it is read as standing at its end, so that the clock does
-    /// not jump back to the start of the chart while the result waits to be shown.
+    /// Where the music stands for the gameplay clock, and the source it was read from; null when nothing can say
+    /// (no source or clip, or a device that has not yet begun to play). While the heard music plays, it is the
+    /// reference: what the player hears, moved by <paramref name="heardLead"/> (the latency offset that sets it apart
+    /// from the clock), so that a start skew between the two device streams is worked off instead of heard for the
+    /// whole song. Otherwise the clock source is. A clock source that played to its end reports position 0; it is read
+    /// as standing at its end, so that the clock does not jump back to the start of the chart while the result waits.
     /// </summary>
-    internal float? ClockReference()
+    internal float? ClockReference(float heardLead, out AudioSource? readFrom)
     {
+        readFrom = null;
         var source = Source;
         var clip = source?.Clip;
         if (source == null || clip == null) return null;
-        if (!source.IsPlaying && !source.IsPaused) return (float)clip.Length;
+        if (!source.IsPlaying && !source.IsPaused)
+        {
+            readFrom = source;
+            return (float)clip.Length;
+        }
+        var heard = SourceACTUAL;
+        if (heard is { IsPlaying: true, Clip: not null, AwaitingDevice: false } && heard.PendingDelay <= 0)
+        {
+            readFrom = heard;
+            return (float)(heard.Time + heardLead);
+        }
+        // A device that has not started yet stands where it began; the clock runs on by the frames meanwhile.
+        if (source.AwaitingDevice) return null;
+        readFrom = source;
         return (float)source.Time;
     }
 }

@@ -131,10 +131,10 @@ public class CorGameplayManager : Component
         }
         timing += Time.DeltaTime;
         var audio = CorAudioManager.Instance;
-        if (audio?.ClockReference() is not float music) return;
+        if (audio?.ClockReference((float)(LOADMENU.AOFFSET * _rate), out var readFrom) is not float music) return;
         float gap = music - timing;
         if (MathF.Abs(gap) > SnapThreshold) timing = music;
-        else SteerToward(audio.Source, gap);
+        else SteerToward(readFrom, gap);
     }
 
     /// <summary>Seconds in which a gap within the snap threshold shrinks to about a third.</summary>
