@@ -101,6 +101,12 @@ public sealed class AudioSource : Component
 
     public void Play() => PlayDelayed(0);
 
+    /// <summary>
+    /// Opens the stream of the clip now rather than at the first play, so that the play does not wait for it. Nothing
+    /// is decoded beyond what the stream buffers: a song is streamed, never held whole.
+    /// </summary>
+    public void Prepare() => EnsureVoice();
+
     /// <summary>Like <see cref="Play"/>, with the sound starting <paramref name="delaySeconds"/> of real time from now.</summary>
     public void PlayDelayed(double delaySeconds)
     {

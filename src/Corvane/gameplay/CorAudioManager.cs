@@ -49,13 +49,16 @@ public class CorAudioManager : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Sets the offset and the clock's clip, and loads the clip's sound now so the first play does not wait for it.</summary>
+    /// <summary>
+    /// Sets the offset and the clock's clip, and opens the clip's stream now so the first play does not wait for it.
+    /// The song plays from streams only: loading it as a sound as well would decode the whole of it into memory.
+    /// </summary>
     public void Load(AudioClip clip, int offset)
     {
         ArgumentNullException.ThrowIfNull(clip);
         AudioOffset = offset;
         Clip = clip;
-        World.Audio.Preload(clip);
+        Source?.Prepare();
     }
 
     /// <summary>Starts the clock source only.</summary>
