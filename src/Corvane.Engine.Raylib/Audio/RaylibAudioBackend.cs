@@ -54,8 +54,19 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Seconds of the monotonic clock the voices smooth their positions on.</summary>
-    internal double Now => _clock.Elapsed.TotalSeconds;
+    /// <summary>
+    /// Seconds of the monotonic clock the voices smooth their positions on, as it stood when this frame began (see
+    /// <see cref="BeginFrame"/>): the play clock, read early in the frame, and anything read later in it then agree
+    /// on where the music is. Before the first frame, the clock as it is.
+    /// </summary>
+    internal double Now => double.IsNaN(_frameStart) ? LiveNow : _frameStart;
+
+    /// <summary>The monotonic clock as it is: the device's reports are taken at the moment they are read.</summary>
+    private double LiveNow => _clock.Elapsed.TotalSeconds;
+
+    private double _frameStart = double.NaN;
+
+    public void BeginFrame() => _frameStart = LiveNow;
 
     internal bool Disposed => _disposed;
 
@@ -94,7 +105,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update()
     {
         if (_disposed) return;
-        double now = Now;
+        double now = LiveNow;
         for (int i = 0; i < _voices.Count; i++) _voices[i].Update(now);
     }
 

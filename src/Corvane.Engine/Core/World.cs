@@ -142,6 +142,7 @@ public sealed class World
         float scaled = unscaled * Time.TimeScale;
         Time.DeltaTime = scaled;
         Time.GameTime += scaled;
+        Audio.BeginFrame();
 
         RunPendingStarts();
         RunPhysicsSteps(scaled);

@@ -75,7 +75,7 @@ public class CorAudioManager : Component
     /// whole song. Otherwise the clock source is. A clock source that played to its end reports position 0; it is read
     /// as standing at its end, so that the clock does not jump back to the start of the chart while the result waits.
     /// </summary>
-    internal float? ClockReference(float heardLead, out AudioSource? readFrom)
+    internal double? ClockReference(double heardLead, out AudioSource? readFrom)
     {
         readFrom = null;
         var source = Source;
@@ -84,17 +84,17 @@ public class CorAudioManager : Component
         if (!source.IsPlaying && !source.IsPaused)
         {
             readFrom = source;
-            return (float)clip.Length;
+            return clip.Length;
         }
         var heard = SourceACTUAL;
         if (heard is { IsPlaying: true, Clip: not null, AwaitingDevice: false } && heard.PendingDelay <= 0)
         {
             readFrom = heard;
-            return (float)(heard.Time + heardLead);
+            return heard.Time + heardLead;
         }
         // A device that has not started yet stands where it began; the clock runs on by the frames meanwhile.
         if (source.AwaitingDevice) return null;
         readFrom = source;
-        return (float)source.Time;
+        return source.Time;
     }
 }

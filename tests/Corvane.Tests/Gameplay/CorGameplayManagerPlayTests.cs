@@ -108,6 +108,73 @@ public class CorGameplayManagerPlayTests
         Assert.InRange(play.Gameplay.timing - play.Audio.SourceACTUAL.Time, -0.0005, 0.0005);
     }
 
+    // A device's smoothed position runs a few percent fast or slow as it works off its reports: the clock moves with
+    // the music it follows, not by the frame's length, or it would lag by as much as its steering takes to notice.
+    [Fact]
+    public void The_clock_keeps_to_heard_music_whose_pace_sways()
+    {
+        var play = new PlayScreen();
+        play.World.Audio.Backend = new SwayingDevice(amplitude: 0.003, period: 0.5);
+        var music = PlayScreen.Music(5000);
+        Assert.True(play.Gameplay.Load(PlayScreen.Chart(), music));
+        play.Audio.SourceACTUAL!.Clip = music;
+        play.Gameplay.Play();
+        play.Host.RunSeconds(0.3);
+
+        double worst = 0;
+        for (int f = 0; f < 240; f++)
+        {
+            play.Host.RunFrames(1);
+            worst = Math.Max(worst, Math.Abs(play.Gameplay.timing - play.Audio.SourceACTUAL.Time));
+        }
+        Assert.True(worst < 0.0002, $"the clock strayed {worst * 1000:0.000} ms from the heard music");
+    }
+
+    /// <summary>Virtual voices whose position sways around the true one (never backwards), as a smoothed device's does.</summary>
+    private sealed class SwayingDevice(double amplitude, double period) : IAudioBackend
+    {
+        private readonly VirtualAudioBackend _inner = new();
+
+        public bool IsDeviceReady => true;
+
+        public float MasterVolume { get => _inner.MasterVolume; set => _inner.MasterVolume = value; }
+
+        public void LoadClip(AudioClip clip) => _inner.LoadClip(clip);
+
+        public IAudioVoice CreateVoice(AudioClip clip) => new Voice(_inner.CreateVoice(clip), amplitude, period);
+
+        public void PlayOneShot(AudioClip clip, float volume) => _inner.PlayOneShot(clip, volume);
+
+        public void Update() => _inner.Update();
+
+        private sealed class Voice(IAudioVoice inner, double amplitude, double period) : IAudioVoice
+        {
+            public AudioClip Clip => inner.Clip;
+
+            public bool IsPlaying => inner.IsPlaying;
+
+            public double PendingDelay => inner.PendingDelay;
+
+            public double Position => inner.Position <= 0 ? 0 : inner.Position + amplitude * Math.Sin(2 * Math.PI * inner.Position / period);
+
+            public float Volume { get => inner.Volume; set => inner.Volume = value; }
+
+            public bool Loop { get => inner.Loop; set => inner.Loop = value; }
+
+            public double Rate { get => inner.Rate; set => inner.Rate = value; }
+
+            public void Play(double delaySeconds) => inner.Play(delaySeconds);
+
+            public void Pause() => inner.Pause();
+
+            public void Stop() => inner.Stop();
+
+            public void Seek(double seconds) => inner.Seek(seconds);
+
+            public void Dispose() => inner.Dispose();
+        }
+    }
+
     /// <summary>Virtual voices whose device reports nothing for a while after each start, as a real one may.</summary>
     private sealed class SlowStartingDevice(double startsAfter) : IAudioBackend
     {
