@@ -369,9 +369,10 @@ public class TavProjectManager : Component
             yield break;
         }
 
+        // Known before the load, whose listeners (the editor's difficulty buttons) show it.
+        CurrentDifficulty = index;
         gameplay.Load(new CorChart(reader), project.AudioClip);
         _chartLoaded = true;
-        CurrentDifficulty = index;
         // The load put the clock back to the start; what is heard follows it (before the first start, the start
         // sequence sets the two apart itself).
         if (shutter && PlayDriver is CorvaneComposeManager { firststart: false }) gameplay.AlignHeardMusic();

@@ -143,6 +143,9 @@ public sealed class EditorControlsTests : IDisposable
         Assert.True(_stage.Host.RunUntil(() => !_stage.Scene.Project.IsLoading, 5));
 
         Assert.Equal(1, _stage.Scene.Project.CurrentDifficulty);
+        // The buttons show the difficulty now loaded, not the one before.
+        Assert.Equal([TavEditorControls.OtherDifficultyColor, TavEditorControls.CurrentDifficultyColor, TavEditorControls.OtherDifficultyColor],
+            _stage.Editor.DifficultyButtons.Select(b => b.TargetGraphic!.Color));
         Assert.Empty(_stage.History.undo);
         Assert.Empty(_stage.History.redo);
         Assert.False(_stage.Editor.UndoButton.Interactable);
