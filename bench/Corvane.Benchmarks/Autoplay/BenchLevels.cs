@@ -9,6 +9,48 @@ namespace Corvane.Benchmarks.Autoplay;
 internal static class BenchLevels
 {
     /// <summary>
+    /// Three minutes of the autoplay chart at 4x its density over a song of the size real ones have (44.1 kHz stereo
+    /// WAV, a quiet chord that changes every beat), for the clock and memory measurements.
+    /// </summary>
+    public static string WriteThreeMinuteDense(string data)
+    {
+        const int seconds = 180, rate = 44100;
+        string folder = Write(data, "ThreeMinutesDense", seconds, 31, 125, 63);
+        var samples = new float[(seconds + 2) * rate * 2];
+        for (int i = 0; i < samples.Length / 2; i++)
+        {
+            float t = i / (float)rate;
+            float f = 220f * (1 + (int)(t * 2) % 4 / 4f);
+            float v = 0.1f * MathF.Sin(2 * MathF.PI * f * t);
+            samples[2 * i] = v;
+            samples[2 * i + 1] = v;
+        }
+        WavWriter.Write(Path.Combine(folder, "base.wav"), samples, rate, 2);
+        return folder;
+    }
+
+    /// <summary>A level of <paramref name="seconds"/> of silence whose chart has its tempo and no note.</summary>
+    public static string WriteEmpty(string data, int seconds)
+    {
+        string folder = Path.Combine(data, "Empty");
+        Directory.CreateDirectory(folder);
+        WavWriter.Write(Path.Combine(folder, "base.wav"), new float[(seconds + 2) * 8000], 8000, 1);
+        File.WriteAllText(Path.Combine(folder, "2.aff"), "AudioOffset:0\n-\ntiming(0,120.00,4.00);\n");
+        File.WriteAllText(Path.Combine(folder, LevelInfo.FileName), "Empty\nBenchmark\nBenchmark\n120\n12\n9\n6\nLIGHT\nBenchmark\n");
+        return folder;
+    }
+
+    /// <summary>
+    /// The two-minute autoplay chart (a tap every 125 ms, a hold every 500 ms, an arctap every 250 ms) at
+    /// <paramref name="density"/> times as many taps, holds and arctaps, the arcs as they are.
+    /// </summary>
+    public static string WriteDensity(string data, int density, int seconds = 120)
+    {
+        int Every(int ms) => Math.Max(1, (int)Math.Round(ms / (double)density, MidpointRounding.AwayFromZero));
+        return Write(data, string.Create(CultureInfo.InvariantCulture, $"Density{density}x{seconds}s"), seconds, Every(125), Every(500), Every(250));
+    }
+
+    /// <summary>
     /// A level of <paramref name="seconds"/> whose chart has a floor tap every <paramref name="tapMs"/> ms on the two
     /// inner lanes, a 300 ms hold every <paramref name="holdMs"/> ms on the two outer lanes (a hand holding a lane is not
     /// also tapping it), a red and a blue arc traced without a break (chains of one-second arcs swinging along each

@@ -35,6 +35,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <param name="log">Where problems with single clips are reported, once per file.</param>
     public static RaylibAudioBackend? TryOpen(TextWriter log)
     {
+        // A device still closing from an earlier window is gone before another opens.
+        s_closing.Wait();
         Rl.InitAudioDevice();
         // A device that failed to open cleans up after itself; closing it again only draws a warning.
         return Rl.IsAudioDeviceReady() ? new RaylibAudioBackend(log) : null;
@@ -52,8 +54,19 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Seconds of the monotonic clock the voices smooth their positions on.</summary>
-    internal double Now => _clock.Elapsed.TotalSeconds;
+    /// <summary>
+    /// Seconds of the monotonic clock the voices smooth their positions on, as it stood when this frame began (see
+    /// <see cref="BeginFrame"/>): the play clock, read early in the frame, and anything read later in it then agree
+    /// on where the music is. Before the first frame, the clock as it is.
+    /// </summary>
+    internal double Now => double.IsNaN(_frameStart) ? LiveNow : _frameStart;
+
+    /// <summary>The monotonic clock as it is: the device's reports are taken at the moment they are read.</summary>
+    private double LiveNow => _clock.Elapsed.TotalSeconds;
+
+    private double _frameStart = double.NaN;
+
+    public void BeginFrame() => _frameStart = LiveNow;
 
     internal bool Disposed => _disposed;
 
@@ -92,11 +105,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update()
     {
         if (_disposed) return;
-        double now = Now;
+        double now = LiveNow;
         for (int i = 0; i < _voices.Count; i++) _voices[i].Update(now);
     }
 
-    /// <summary>Unloads every stream and sound, then closes the device.</summary>
+    /// <summary>
+    /// Unloads every stream and sound, then closes the device in the background: closing waits for the sound server
+    /// to let go of the stream, over a second with a PulseAudio sink, and a game that quits should be gone at once.
+    /// Nothing waits for it at the end of the process; a device opened later waits for it first.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
@@ -104,8 +121,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var clip in _soundClips.ToArray()) clip.Release();
         _soundClips.Clear();
         _disposed = true;
-        Rl.CloseAudioDevice();
+        s_closing = Task.Factory.StartNew(static () => Rl.CloseAudioDevice(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
+
+    /// <summary>The last device's closing; see <see cref="Dispose"/>.</summary>
+    private static Task s_closing = Task.CompletedTask;
 
     internal void Forget(RaylibVoice voice) => _voices.Remove(voice);
 

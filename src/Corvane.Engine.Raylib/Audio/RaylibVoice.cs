@@ -47,6 +47,8 @@ internal sealed class RaylibVoice : IAudioVoice
 
     public double Position => _position.Read(_backend.Now);
 
+    public bool AwaitingDevice => _state == State.Playing && _position.AwaitingDevice;
+
     public float Volume
     {
         get => _volume;
@@ -128,7 +130,14 @@ internal sealed class RaylibVoice : IAudioVoice
     public void Update(double now)
     {
         if (!Alive) return;
-        if (_state == State.Waiting && now >= _startAt) StartStream(now);
+        if (_state == State.Waiting && now >= _startAt)
+        {
+            // Looked at once a frame, a delayed start comes up to a frame late: the stream starts that much further
+            // on, where it would stand had it started on time, so that it keeps the distance its caller asked for.
+            double late = (now - _startAt) * _rate;
+            if (late > 0) Seek(_position.Read(now) + late);
+            StartStream(now);
+        }
         if (_state != State.Playing) return;
 
         Rl.UpdateMusicStream(_music);

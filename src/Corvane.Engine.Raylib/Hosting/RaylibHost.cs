@@ -27,6 +27,7 @@ public sealed class RaylibHost : IHost
         if (_options.ScreenshotPath != null && _options.ScreenshotFrame < 1)
             throw new ArgumentOutOfRangeException(nameof(options), _options.ScreenshotFrame, "a screenshot is taken after at least one frame");
         World = new World();
+        World.Scenes.ReturnMemoryBetweenScenes = true;
     }
 
     public World World { get; }

@@ -11,8 +11,13 @@ namespace Corvane.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class InterfacePass
 {
+    /// <summary>Outline materials kept at most; more distinct outlines than this start the collection again.</summary>
+    private const int MaxOutlineMaterials = 256;
+
     private readonly List<UiDrawCommand> _commands = [];
     private readonly Material _material = new(ShaderCatalog.Sprite) { Name = "Interface" };
+    private readonly Material _plainText = TextMaterial(new Color(0f, 0f, 0f, 0f), 0f);
+    private readonly Dictionary<(uint Color, int Width), Material> _outlined = [];
 
     public DrawList List { get; } = new();
 
@@ -128,37 +133,46 @@ internal sealed class InterfacePass
             _ => c.Rect.YMax - blockHeight,
         };
 
-        float outline = c.OutlineWidth;
-        bool outlined = outline > 0f && c.OutlineColor.A > 0f;
-        // The outline is the text drawn around itself in its colour first; the text then goes on top.
-        for (int pass = outlined ? 0 : 8; pass <= 8; pass++)
+        // The outline comes from the atlas's distances in the same pass as the fill: its width in atlas pixels.
+        float outline = c.OutlineWidth > 0f && c.OutlineColor.A > 0f ? c.OutlineWidth * font.BaseSize / c.FontSize : 0f;
+        var material = outline > 0f ? Outlined(c.OutlineColor, outline) : _plainText;
+        float margin = MathF.Ceiling(MathF.Min(outline, FontAtlas.Spread)) + 1f;
+        var rest = text;
+        float y = top;
+        while (true)
         {
-            float dx = 0f, dy = 0f;
-            if (pass < 8)
+            int nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
+            float width = font.MeasureLine(line, c.FontSize);
+            float x = horizontal switch
             {
-                float angle = pass * (MathF.PI / 4f);
-                dx = MathF.Cos(angle) * outline;
-                dy = MathF.Sin(angle) * outline;
-            }
-            var color = pass < 8 ? c.OutlineColor : c.Color;
-            var rest = text;
-            float y = top;
-            while (true)
-            {
-                int nl = rest.IndexOf('\n');
-                var line = nl < 0 ? rest : rest[..nl];
-                float width = font.MeasureLine(line, c.FontSize);
-                float x = horizontal switch
-                {
-                    0 => c.Rect.X,
-                    1 => c.Rect.X + (c.Rect.Width - width) * 0.5f,
-                    _ => c.Rect.XMax - width,
-                };
-                font.AppendLine(List, _material, line, x + dx, y + dy, c.FontSize, color, windowHeight);
-                if (nl < 0) break;
-                rest = rest[(nl + 1)..];
-                y += lineHeight;
-            }
+                0 => c.Rect.X,
+                1 => c.Rect.X + (c.Rect.Width - width) * 0.5f,
+                _ => c.Rect.XMax - width,
+            };
+            font.AppendLine(List, material, line, x, y, c.FontSize, c.Color, windowHeight, margin);
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+            y += lineHeight;
         }
+    }
+
+    /// <summary>The text material of one outline (colour, width in atlas pixels to a sixteenth), made once.</summary>
+    private Material Outlined(Color color, float width)
+    {
+        width = MathF.Min(width, FontAtlas.Spread);
+        var key = (DrawVertex.Pack(color), (int)MathF.Round(width * 16f));
+        if (_outlined.TryGetValue(key, out var material)) return material;
+        if (_outlined.Count >= MaxOutlineMaterials) _outlined.Clear();
+        return _outlined[key] = TextMaterial(color, key.Item2 / 16f);
+    }
+
+    private static Material TextMaterial(Color outline, float width)
+    {
+        var m = new Material(ShaderCatalog.Text) { Name = "InterfaceText" };
+        m.SetColor("_OutlineColor", outline);
+        m.SetFloat("_OutlineWidth", width);
+        m.SetFloat("_Spread", FontAtlas.Spread);
+        return m;
     }
 }

@@ -87,6 +87,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Camera.GetAllCameras(world, _cameras);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableScissorTest();
+        // Where the depth buffer holds nothing but its clear value: a later clear of depth alone there is skipped.
+        // A clear in the middle of a software renderer's frame costs as much as a full-window draw.
+        (int X, int Y, int Width, int Height)? depthClean = null;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var camera = _cameras[i];
@@ -105,7 +108,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
             Rlgl.Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
             Rlgl.Scissor(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-            Clear(camera);
+            bool clearsDepth = camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Depth;
+            if (!(camera.ClearFlags == CameraClearFlags.Depth && depthClean is { } clean && Contains(clean, viewport))) Clear(camera);
+            if (clearsDepth && !(depthClean is { } kept && Contains(kept, viewport))) depthClean = viewport;
+            // The depth the last draw of a camera leaves is seen by nothing when the next camera clears it anyway.
+            bool depthDiesAfter = DepthClearedNext(i, viewport, scaleX, scaleY);
 
             var stream = _streams[i];
             var converted = list.VertexArray.AsSpan(0, list.VertexCount);
@@ -114,18 +121,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
             var viewProjection = RaylibSpace.View(camera) * RaylibSpace.Projection(camera);
             Rlgl.EnableDepthTest();
-            foreach (ref readonly var batch in list.Batches)
+            var batches = list.Batches;
+            for (int b = 0; b < batches.Length; b++)
             {
+                ref readonly var batch = ref batches[b];
+                bool writesDepth = !batch.Material.IsTransparent && !(depthDiesAfter && b == batches.Length - 1);
+                if (writesDepth) depthClean = null;
                 if (batch.Mesh is { } mesh)
                 {
                     var gpu = _meshes.Get(mesh, _frame);
                     if (gpu.VertexCount == 0 || gpu.Stream.Vao == 0) continue;
                     var mvp = RaylibSpace.Model(batch.MeshWorld) * viewProjection;
-                    drawCalls += Draw(batch, mvp, gpu.Stream.Vao, 0, gpu.VertexCount, ToVector(batch.MeshTint), depthTest: true);
+                    drawCalls += Draw(batch, mvp, gpu.Stream.Vao, 0, gpu.VertexCount, ToVector(batch.MeshTint), depthTest: true, writesDepth);
                 }
                 else
                 {
-                    drawCalls += Draw(batch, viewProjection, stream.Vao, batch.VertexStart, batch.VertexCount, Vector4.One, depthTest: true);
+                    drawCalls += Draw(batch, viewProjection, stream.Vao, batch.VertexStart, batch.VertexCount, Vector4.One, depthTest: true, writesDepth);
                 }
             }
         }
@@ -152,7 +163,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 {
                     Rlgl.DisableScissorTest();
                 }
-                drawCalls += Draw(batch, projection, _interfaceStream.Vao, batch.VertexStart, batch.VertexCount, Vector4.One, depthTest: false);
+                drawCalls += Draw(batch, projection, _interfaceStream.Vao, batch.VertexStart, batch.VertexCount, Vector4.One, depthTest: false, writesDepth: false);
             }
             vertices += ui.VertexCount;
         }
@@ -164,7 +175,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         LastFrameVertices = vertices;
     }
 
-    private int Draw(in DrawBatch batch, in Matrix4x4 mvp, uint vao, int first, int count, Vector4 tint, bool depthTest)
+    /// <summary>
+    /// Whether the camera after <paramref name="index"/> that draws clears the depth over all of <paramref name="viewport"/>
+    /// (then nothing reads the depth this camera leaves); the interface after the last camera tests no depth.
+    /// </summary>
+    private bool DepthClearedNext(int index, (int X, int Y, int Width, int Height) viewport, float scaleX, float scaleY)
+    {
+        for (int j = index + 1; j < _cameras.Count; j++)
+        {
+            var next = ToFramebuffer(_cameras[j].PixelRect, scaleX, scaleY);
+            if (next.Width <= 0 || next.Height <= 0) continue;
+            return _cameras[j].ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Depth && Contains(next, viewport);
+        }
+        return true;
+    }
+
+    private static bool Contains((int X, int Y, int Width, int Height) outer, (int X, int Y, int Width, int Height) inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
+
+    private int Draw(in DrawBatch batch, in Matrix4x4 mvp, uint vao, int first, int count, Vector4 tint, bool depthTest, bool writesDepth)
     {
         if (count <= 0 || vao == 0) return 0;
         var material = batch.Material;
@@ -183,7 +212,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 break;
         }
         // Transparent draws test depth against opaque ones but do not hide each other: they are sorted instead.
-        if (depthTest && !material.IsTransparent) Rlgl.EnableDepthMask();
+        if (depthTest && writesDepth) Rlgl.EnableDepthMask();
         else Rlgl.DisableDepthMask();
 
         var program = _shaders.Get(material);

@@ -79,6 +79,12 @@ public sealed class AudioSource : Component
     /// <summary>Playing, or waiting out a delayed start.</summary>
     public bool IsPlaying => CurrentVoice()?.IsPlaying ?? false;
 
+    /// <summary>Seconds of real time until a delayed start; 0 when none is pending.</summary>
+    public double PendingDelay => CurrentVoice()?.PendingDelay ?? 0;
+
+    /// <summary>Playing, but its device has not yet reported that it plays: <see cref="Time"/> stands still meanwhile.</summary>
+    public bool AwaitingDevice => CurrentVoice()?.AwaitingDevice ?? false;
+
     /// <summary>Paused by <see cref="Pause"/> and not yet resumed.</summary>
     public bool IsPaused => _paused;
 
@@ -94,6 +100,12 @@ public sealed class AudioSource : Component
     }
 
     public void Play() => PlayDelayed(0);
+
+    /// <summary>
+    /// Opens the stream of the clip now rather than at the first play, so that the play does not wait for it. Nothing
+    /// is decoded beyond what the stream buffers: a song is streamed, never held whole.
+    /// </summary>
+    public void Prepare() => EnsureVoice();
 
     /// <summary>Like <see cref="Play"/>, with the sound starting <paramref name="delaySeconds"/> of real time from now.</summary>
     public void PlayDelayed(double delaySeconds)

@@ -60,6 +60,8 @@ public sealed class AudioSystem
         _backend.LoadClip(clip);
     }
 
+    internal void BeginFrame() => _backend.BeginFrame();
+
     internal void Update()
     {
         _ = _world;

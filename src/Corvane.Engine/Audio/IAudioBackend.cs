@@ -17,6 +17,14 @@ public interface IAudioBackend
     /// <summary>Plays the whole clip once at <paramref name="volume"/> (0 to 1), overlapping earlier one-shots.</summary>
     void PlayOneShot(AudioClip clip, float volume);
 
+    /// <summary>
+    /// Called as each frame begins: the positions read during the frame are those at its start, the moment its time
+    /// stands for, however long its work takes before they are read. A backend on the frame clock needs nothing.
+    /// </summary>
+    void BeginFrame()
+    {
+    }
+
     /// <summary>Called once per frame: feeds streams, starts delayed voices, reads the device's positions.</summary>
     void Update();
 }

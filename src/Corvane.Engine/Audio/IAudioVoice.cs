@@ -15,6 +15,12 @@ public interface IAudioVoice : IDisposable
     double PendingDelay { get; }
 
     /// <summary>
+    /// Started, but the device has not yet reported that it plays: the position stands where it started meanwhile,
+    /// and says nothing of where the music is. A device may take a good part of a second; a virtual one none.
+    /// </summary>
+    bool AwaitingDevice => false;
+
+    /// <summary>
     /// Seconds into the clip: smooth and never decreasing while playing (a loop wraps to the start); back to 0
     /// when a clip that does not loop reaches its end.
     /// </summary>

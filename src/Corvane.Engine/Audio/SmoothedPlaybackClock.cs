@@ -50,6 +50,9 @@ public sealed class SmoothedPlaybackClock
 
     public bool IsRunning { get; private set; }
 
+    /// <summary>Running, but the device has not reported its first progress: the position stands still until it does.</summary>
+    public bool AwaitingDevice => IsRunning && _awaitingDevice;
+
     /// <summary>Clip seconds played per second: the playback rate the device was told.</summary>
     public double Speed => _speed;
 

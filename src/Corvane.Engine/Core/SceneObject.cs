@@ -12,6 +12,9 @@ public sealed class SceneObject
     internal bool PendingDestroy;
     internal bool Persistent;
 
+    /// <summary>Where the world's root list keeps this object while it is a root; −1 otherwise.</summary>
+    internal int RootSlot = -1;
+
     /// <summary>Creates an object at the root of the current world's scene, or under <paramref name="parent"/>.</summary>
     public SceneObject(string name = "Object", SceneObject? parent = null)
         : this(World.Current ?? throw new InvalidOperationException("no world is running: create a World first"), name, parent)

@@ -14,8 +14,8 @@ namespace Corvane.Engine;
 /// </summary>
 public sealed class World
 {
-    private readonly List<SceneObject> _roots = [];
-    private readonly List<SceneObject> _persistentRoots = [];
+    private readonly RootList _roots = new();
+    private readonly RootList _persistentRoots = new();
     private readonly ComponentSet _updates = new(0);
     private readonly ComponentSet _fixedUpdates = new(1);
     private readonly ComponentSet _lateUpdates = new(2);
@@ -142,6 +142,7 @@ public sealed class World
         float scaled = unscaled * Time.TimeScale;
         Time.DeltaTime = scaled;
         Time.GameTime += scaled;
+        Audio.BeginFrame();
 
         RunPendingStarts();
         RunPhysicsSteps(scaled);

@@ -66,5 +66,8 @@ public class Finger
     internal bool InUse;
     internal double UpRealTime = double.NegativeInfinity;
 
+    /// <summary>Links of the record pool while the record waits there.</summary>
+    internal Finger? PooledBefore, PooledAfter, PooledBeforeSameIndex;
+
     public override string ToString() => $"Finger {Index} at {ScreenPosition} (age {Age:0.###} s)";
 }

@@ -18,7 +18,7 @@ public sealed class FingerInput
     private readonly World _world;
     private readonly List<IFingerSource> _sources = [];
     private readonly List<Finger> _fingers = [];
-    private readonly List<Finger> _pool = [];
+    private readonly FingerRecordPool _pool = new();
     private readonly List<FingerPointer> _poll = [];
     private Func<Finger> _recordFactory = static () => new Finger();
 
@@ -175,20 +175,7 @@ public sealed class FingerInput
 
     private Finger TakeRecord(int index)
     {
-        // A record that last served the same index is preferred, so a run of taps on one pointer keeps its count.
-        for (int i = _pool.Count - 1; i >= 0; i--)
-        {
-            if (_pool[i].Index != index) continue;
-            var same = _pool[i];
-            _pool.RemoveAt(i);
-            return same;
-        }
-        if (_pool.Count > 0)
-        {
-            var last = _pool[^1];
-            _pool.RemoveAt(_pool.Count - 1);
-            return last;
-        }
+        if (_pool.Take(index) is { } pooled) return pooled;
         var made = _recordFactory() ?? throw new InvalidOperationException("the finger record factory returned null");
         if (made.InUse) throw new InvalidOperationException("the finger record factory returned a record that is in use");
         return made;

@@ -88,8 +88,16 @@ public sealed class DrawListBuilder
             var itemContext = new DrawContext(matrix, context.CameraPosition, context.CameraForward, context.CameraRight, context.CameraUp, context.Orthographic);
             int n = e.Renderer.StreamVertexCount(itemContext);
             if (n <= 0) continue;
-            e.Renderer.WriteVertices(list.Reserve(n), itemContext);
-            list.Commit(e.Material, e.Texture, n);
+            var vertices = list.Reserve(n);
+            e.Renderer.WriteVertices(vertices, itemContext);
+            // Materials that differ by their colour alone then draw together, the colour riding in the vertices.
+            var drawn = e.Material;
+            if (e.Material.TryFoldColor(out var color, out var white))
+            {
+                MultiplyColors(vertices, color);
+                drawn = white;
+            }
+            list.Commit(drawn, e.Texture, n);
         }
 
         // Renderers are not kept past the frame, so a destroyed one can be collected.
@@ -97,4 +105,17 @@ public sealed class DrawListBuilder
         list.ItemCount = count;
         list.CulledCount = culled;
     }
+
+    /// <summary>Multiplies packed vertex colours by <paramref name="color"/> (components within 0 to 1), rounding to the byte.</summary>
+    internal static void MultiplyColors(Span<DrawVertex> vertices, Vector4 color)
+    {
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            uint c = vertices[i].Color;
+            uint r = Scale(c & 0xFF, color.X), g = Scale((c >> 8) & 0xFF, color.Y), b = Scale((c >> 16) & 0xFF, color.Z), a = Scale(c >> 24, color.W);
+            vertices[i].Color = r | (g << 8) | (b << 16) | (a << 24);
+        }
+    }
+
+    private static uint Scale(uint channel, float by) => (uint)MathF.Round(channel * by);
 }

@@ -302,6 +302,65 @@ public sealed class Material
         }
     }
 
+    /// <summary>
+    /// The colour ("_Color") this material gives a streamed renderer's vertices when its shader multiplies them by it
+    /// alone, and the material that then draws them: the same state with the colour white. False when the colour
+    /// must stay in the material (the shader uses it otherwise, or a component lies outside 0 to 1, which a vertex
+    /// byte cannot carry).
+    /// </summary>
+    public bool TryFoldColor(out Vector4 color, out Material drawn)
+    {
+        color = Vector4.One;
+        drawn = this;
+        int i = IndexOf(ColorId);
+        if (i < 0 || _kinds[i] != MaterialPropertyKind.Color) return false;
+        var c = _values[i];
+        if (c == Vector4.One) return false;
+        if (!(c.X >= 0f && c.X <= 1f && c.Y >= 0f && c.Y <= 1f && c.Z >= 0f && c.Z <= 1f && c.W >= 0f && c.W <= 1f)) return false;
+        if (!(ShaderCatalog.Find(_shader)?.ColorMultipliesVertices ?? false)) return false;
+        color = c;
+        drawn = WhiteTwin(i);
+        return true;
+    }
+
+    /// <summary>A copy kept in step with this material, but for its colour at white; made once, refreshed on change.</summary>
+    private Material WhiteTwin(int colorIndex)
+    {
+        var twin = _whiteTwin ??= new Material(this) { Name = Name };
+        if (_whiteTwinVersion == Version && twin._count == _count) return twin;
+        twin._shader = _shader;
+        twin._shaderId = _shaderId;
+        twin._mainTexture = _mainTexture;
+        twin._renderQueue = _renderQueue;
+        twin._blend = _blend;
+        if (twin._ids.Length < _count)
+        {
+            twin._ids = new int[_ids.Length];
+            twin._kinds = new MaterialPropertyKind[_ids.Length];
+            twin._values = new Vector4[_ids.Length];
+        }
+        twin._count = _count;
+        _ids.AsSpan(0, _count).CopyTo(twin._ids);
+        _kinds.AsSpan(0, _count).CopyTo(twin._kinds);
+        _values.AsSpan(0, _count).CopyTo(twin._values);
+        if (_textures != null)
+        {
+            if (twin._textures == null || twin._textures.Length < _count) twin._textures = new Texture?[_ids.Length];
+            _textures.AsSpan(0, _count).CopyTo(twin._textures);
+        }
+        else
+        {
+            twin._textures = null;
+        }
+        twin._values[colorIndex] = Vector4.One;
+        twin.Version++;
+        _whiteTwinVersion = Version;
+        return twin;
+    }
+
+    private Material? _whiteTwin;
+    private int _whiteTwinVersion = -1;
+
     public override string ToString() => $"Material \"{Name}\" ({_shader})";
 
     private void SetScalar(int id, float value, MaterialPropertyKind kind)

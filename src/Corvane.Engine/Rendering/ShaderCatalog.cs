@@ -19,6 +19,9 @@ public static class ShaderCatalog
     public const string Additive = "additive";
     public const string Track = "track";
 
+    /// <summary>Interface text from a glyph atlas of coverage and distance: fill and outline in one pass.</summary>
+    public const string Text = "text";
+
     private static readonly ConcurrentDictionary<string, ShaderDefinition> Definitions = new(StringComparer.Ordinal);
 
     static ShaderCatalog()
@@ -27,13 +30,15 @@ public static class ShaderCatalog
         var alpha = ShaderProperty.Float("_Alpha", 1f);
         var highlight = ShaderProperty.Int("_Highlight", 0);
         Register(new ShaderDefinition(Sprite, Material.TransparentQueue, BlendMode.Alpha,
-            color, alpha, ShaderProperty.Float("_From", 0f), ShaderProperty.Float("_To", 1f), highlight));
+            color, alpha, ShaderProperty.Float("_From", 0f), ShaderProperty.Float("_To", 1f), highlight) { ColorMultipliesVertices = true });
         Register(new ShaderDefinition(Unlit, Material.TransparentQueue, BlendMode.Alpha,
-            color, alpha, ShaderProperty.Float("_From", 0f), ShaderProperty.Float("_To", 1f), highlight));
+            color, alpha, ShaderProperty.Float("_From", 0f), ShaderProperty.Float("_To", 1f), highlight) { ColorMultipliesVertices = true });
         Register(new ShaderDefinition(Arc, Material.TransparentQueue, BlendMode.Alpha,
-            color, alpha, ShaderProperty.Float("_From", 0f), highlight));
-        Register(new ShaderDefinition(Additive, Material.TransparentQueue, BlendMode.Additive, color, alpha));
-        Register(new ShaderDefinition(Track, Material.TransparentQueue, BlendMode.Alpha, color, alpha, ShaderProperty.Float("_Speed", 0f)));
+            color, alpha, ShaderProperty.Float("_From", 0f), highlight) { ColorMultipliesVertices = true });
+        Register(new ShaderDefinition(Additive, Material.TransparentQueue, BlendMode.Additive, color, alpha) { ColorMultipliesVertices = true });
+        Register(new ShaderDefinition(Track, Material.TransparentQueue, BlendMode.Alpha, color, alpha, ShaderProperty.Float("_Speed", 0f)) { ColorMultipliesVertices = true });
+        Register(new ShaderDefinition(Text, Material.TransparentQueue, BlendMode.Alpha,
+            ShaderProperty.Color("_OutlineColor", new Color(0f, 0f, 0f, 0f)), ShaderProperty.Float("_OutlineWidth", 0f), ShaderProperty.Float("_Spread", 1f)));
     }
 
     /// <summary>Adds or replaces a shader's description (a backend must provide a program of that name).</summary>

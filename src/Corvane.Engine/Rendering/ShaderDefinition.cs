@@ -23,4 +23,11 @@ public sealed class ShaderDefinition
     public BlendMode Blend { get; }
 
     public IReadOnlyList<ShaderProperty> Properties { get; }
+
+    /// <summary>
+    /// The shader multiplies the vertex colour by "_Color" and by nothing else of it: a renderer streamed into the
+    /// vertex stream may then carry the material's colour in its vertices, so that materials told apart by colour
+    /// alone (the red, blue and trace arcs' segments) draw in one batch.
+    /// </summary>
+    public bool ColorMultipliesVertices { get; init; }
 }

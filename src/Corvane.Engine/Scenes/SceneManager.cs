@@ -15,6 +15,14 @@ public sealed class SceneManager
 
     public string? ActiveScene { get; private set; }
 
+    /// <summary>
+    /// Whether the memory the previous scene held is handed back to the system before the next one is built. The
+    /// window sets it: a screen change is where a pause goes unseen (the shutter is closed), and without it the
+    /// collector keeps the old screen's memory, so that the next screen's peak stands on top of it. Tests and
+    /// headless runs leave it off, as they change scenes far more often than a player does.
+    /// </summary>
+    public bool ReturnMemoryBetweenScenes { get; set; }
+
     /// <summary>Raised after a scene was built, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -62,6 +70,7 @@ public sealed class SceneManager
         _world.UnloadScene();
         foreach (var a in _sceneAssets) a.Release();
         _sceneAssets.Clear();
+        if (ReturnMemoryBetweenScenes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         ActiveScene = name;
         _builders[name](_world);
         SceneLoaded?.Invoke(name);

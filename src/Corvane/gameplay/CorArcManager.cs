@@ -259,11 +259,13 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
         arctap.TPOBJ = null;
         if (shown.IsDestroyed || !shown.ActiveInHierarchy || ShownByAnother(shown)) return;
         ContainerOf(shown).SetActive(false);
-        var taps = CorTapNoteManager.Instance?.Taps;
-        if (taps == null) return;
+        var tapManager = CorTapNoteManager.Instance;
+        if (tapManager == null) return;
+        var taps = _tapsToRelease;
+        tapManager.TapsNear(arctap.Timing, taps);
         foreach (var tap in taps)
         {
-            if (Math.Abs((long)tap.Timing - arctap.Timing) >= 2 || tap.LINE is not LineRenderer line) continue;
+            if (tap.LINE is not LineRenderer line) continue;
             line.SceneObject.SetActive(false);
             tap.LINE = null;
         }
@@ -399,7 +401,9 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
         yield return null;
         var timing = TimingManager;
         if (timing == null) yield break;
-        while (!(InArcTapWindow(timing, arctap) && !timing.IsBackwarding && !timing.IsStopped)) yield return null;
+        WaitForGate? untilNear = null;
+        while (!(InArcTapWindow(timing, arctap) && !timing.IsBackwarding && !timing.IsStopped))
+            yield return untilNear ??= new WaitForGate(FarEdgeLessOffset(timing), arctap.Timing);
         if (arctap.TPOBJ != null) yield break;
         arctap.correctioncount = 0;
 
@@ -437,6 +441,14 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
         StartSequence(CONNECTION(arc, arctap));
     }
 
+    /// <summary>
+    /// The gate of the chart time up to which an arc or an arctap may be in view (either window needs the render
+    /// range to reach it); see <see cref="RenderRangeGate"/>.
+    /// </summary>
+    private SequenceGate FarEdgeLessOffset(CorTimingManager timing) => RenderRangeGate.ChartTime(ref _farEdge, timing, () => AudioOffset);
+
+    private RenderRangeGate? _farEdge;
+
     private bool InArcTapWindow(CorTimingManager timing, CorArcTap arctap) =>
         alternaterender
             ? timing.ShouldRendArc(arctap.Timing + AudioOffset, 0)
@@ -472,13 +484,15 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
     {
         yield return null;
         if (arc.EndTiming == arc.Timing) yield break;
-        var taps = CorTapNoteManager.Instance?.Taps;
+        var tapManager = CorTapNoteManager.Instance;
         var pool = ObjectPooler.SharedInstance;
-        if (taps == null || pool == null) yield break;
+        if (tapManager == null || pool == null) yield break;
+        var taps = _tapsToConnect;
+        tapManager.TapsNear(arctap.Timing, taps);
         for (int i = 0; i < taps.Count; i++)
         {
             var tap = taps[i];
-            if (Math.Abs((long)tap.Timing - arctap.Timing) >= 2 || tap.TPOBJ is not SceneObject floorTap) continue;
+            if (tap.TPOBJ is not SceneObject floorTap) continue;
             var lineObject = pool.GetPooledObject(ConnectionTag);
             if (lineObject == null) yield break;
             lineObject.SetParent(floorTap);
@@ -497,6 +511,10 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
         }
     }
 
+    /// <summary>The floor taps at an arctap's time, refilled by each connection step and each release.</summary>
+    private readonly List<CorTap> _tapsToConnect = new();
+    private readonly List<CorTap> _tapsToRelease = new();
+
     // ---- arcs ----------------------------------------------------------------------------------------------------
 
     /// <summary>
@@ -507,7 +525,9 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
     {
         var timing = TimingManager;
         if (timing == null) yield break;
-        while (!(timing.ShouldRender(arc.Timing + AudioOffset, 0) && !timing.IsBackwarding && !timing.IsStopped)) yield return null;
+        WaitForGate? untilNear = null;
+        while (!(timing.ShouldRender(arc.Timing + AudioOffset, 0) && !timing.IsBackwarding && !timing.IsStopped))
+            yield return untilNear ??= new WaitForGate(FarEdgeLessOffset(timing), arc.Timing);
 
         var pool = ObjectPooler.SharedInstance;
         var arcObject = pool?.GetPooledObject(ArcTag);

@@ -49,13 +49,16 @@ public class CorAudioManager : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Sets the offset and the clock's clip, and loads the clip's sound now so the first play does not wait for it.</summary>
+    /// <summary>
+    /// Sets the offset and the clock's clip, and opens the clip's stream now so the first play does not wait for it.
+    /// The song plays from streams only: loading it as a sound as well would decode the whole of it into memory.
+    /// </summary>
     public void Load(AudioClip clip, int offset)
     {
         ArgumentNullException.ThrowIfNull(clip);
         AudioOffset = offset;
         Clip = clip;
-        World.Audio.Preload(clip);
+        Source?.Prepare();
     }
 
     /// <summary>Starts the clock source only.</summary>
@@ -65,16 +68,33 @@ public class CorAudioManager : Component
     public void Pause() => Source?.Pause();
 
     /// <summary>
-    /// Where the clock source stands for the gameplay clock, or null when it has nothing to say (no source, no clip).
-    /// A clip that played to its end reports position 0; it is read as standing at its end, so that the clock does
-    /// not jump back to the start of the chart while the result waits to be shown.
+    /// Where the music stands for the gameplay clock, and the source it was read from; null when nothing can say
+    /// (no source or clip, or a device that has not yet begun to play). While the heard music plays, it is the
+    /// reference: what the player hears, moved by <paramref name="heardLead"/> (the latency offset that sets it apart
+    /// from the clock), so that a start skew between the two device streams is worked off instead of heard for the
+    /// whole song. Otherwise the clock source is. A clock source that played to its end reports position 0; it is read
+    /// as standing at its end, so that the clock does not jump back to the start of the chart while the result waits.
     /// </summary>
-    internal float? ClockReference()
+    internal double? ClockReference(double heardLead, out AudioSource? readFrom)
     {
+        readFrom = null;
         var source = Source;
         var clip = source?.Clip;
         if (source == null || clip == null) return null;
-        if (!source.IsPlaying && !source.IsPaused) return (float)clip.Length;
-        return (float)source.Time;
+        if (!source.IsPlaying && !source.IsPaused)
+        {
+            readFrom = source;
+            return clip.Length;
+        }
+        var heard = SourceACTUAL;
+        if (heard is { IsPlaying: true, Clip: not null, AwaitingDevice: false } && heard.PendingDelay <= 0)
+        {
+            readFrom = heard;
+            return heard.Time + heardLead;
+        }
+        // A device that has not started yet stands where it began; the clock runs on by the frames meanwhile.
+        if (source.AwaitingDevice) return null;
+        readFrom = source;
+        return source.Time;
     }
 }

@@ -129,13 +129,42 @@ public class CorGameplayManager : Component
             timing = ClockFeed();
             return;
         }
-        timing += Time.DeltaTime;
         var audio = CorAudioManager.Instance;
-        if (audio?.ClockReference() is not float music) return;
-        float gap = music - timing;
-        if (MathF.Abs(gap) > SnapThreshold) timing = music;
-        else SteerToward(audio.Source, gap);
+        double? reading = audio?.ClockReference(LOADMENU.AOFFSET * (double)_rate, out _readFrom);
+        timing += StepOfTheMusic(reading);
+        if (reading is not double music) return;
+        float gap = (float)music - timing;
+        // A music that played to its end stands there, and so does the clock.
+        if (MathF.Abs(gap) > SnapThreshold || _readFrom is { IsPlaying: false, IsPaused: false }) timing = (float)music;
+        else SteerToward(_readFrom, gap);
     }
+
+    /// <summary>
+    /// How far the clock moves this frame: as far as the music it follows moved since the last frame, read from the
+    /// same source; the frame's length when there is no such reading, or when the music jumped (the snap rule then
+    /// deals with it). Moving by the frame's length alone, the clock would lag the music whenever the device's
+    /// smoothed position runs a little fast or slow, by as much as the steering takes to notice.
+    /// </summary>
+    private float StepOfTheMusic(double? reading)
+    {
+        float step = Time.DeltaTime;
+        bool follows = Time.TimeScale != 0f && reading.HasValue && _lastReading.HasValue && _readFrom != null && ReferenceEquals(_readFrom, _lastReadFrom)
+            && _lastReadingFrame == Time.FrameCount - 1;
+        if (follows)
+        {
+            float moved = (float)(reading!.Value - _lastReading!.Value);
+            if (MathF.Abs(moved - step) <= SnapThreshold) step = moved;
+        }
+        _lastReading = reading;
+        _lastReadFrom = _readFrom;
+        _lastReadingFrame = Time.FrameCount;
+        return step;
+    }
+
+    private AudioSource? _readFrom;
+    private AudioSource? _lastReadFrom;
+    private double? _lastReading;
+    private int _lastReadingFrame = -2;
 
     /// <summary>Seconds in which a gap within the snap threshold shrinks to about a third.</summary>
     public const float SteeringTimeConstant = 0.05f;

@@ -173,22 +173,10 @@ public class CorHoldNoteManager : Component, IChartListConsumer
         receiver.Track = hold.Track;
     }
 
-    /// <summary>
-    /// The far end of the render range: a hold waits at this gate, not resumed at all, until its music time is
-    /// reached. The range is set in Update, never while sequences resume.
-    /// </summary>
-    private SequenceGate FarEdgeGate(CorTimingManager timing)
-    {
-        if (_farEdge == null || _farEdgeTiming != timing)
-        {
-            _farEdgeTiming = timing;
-            _farEdge = new SequenceGate(() => CorTapNoteManager.FarEdge(timing));
-        }
-        return _farEdge;
-    }
+    /// <summary>The gate of the music time up to which a hold may be in view; see <see cref="RenderRangeGate"/>.</summary>
+    private SequenceGate FarEdgeGate(CorTimingManager timing) => RenderRangeGate.MusicTime(ref _farEdge, timing);
 
-    private SequenceGate? _farEdge;
-    private CorTimingManager? _farEdgeTiming;
+    private RenderRangeGate? _farEdge;
 
     /// <summary>Lays out the holds' own bound objects at their distance and length. Used by the editor.</summary>
     public void RenderHoldNotes()

@@ -71,6 +71,8 @@ public class CorTapNoteManager : Component, IChartListConsumer
     // order the scene created the managers in.
     protected override void LateUpdate()
     {
+        // Taps are edited only while paused, in place as well: the times looked up by arctaps are sorted again after.
+        if (Time.TimeScale == 0f) _byTiming.Invalidate();
         var taps = Taps;
         if (taps == null) return;
         var timing = TimingManager;
@@ -115,7 +117,25 @@ public class CorTapNoteManager : Component, IChartListConsumer
 
     private readonly record struct ShownTap(int Timing, SceneObject Shown, Transform Placement);
 
-    public void Load(List<CorTap> taps) => Taps = taps;
+    public void Load(List<CorTap> taps)
+    {
+        Taps = taps;
+        _byTiming.Invalidate();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="found"/> with the taps less than 2 ms from <paramref name="timing"/>, in list order: the
+    /// taps an arctap at that time draws its lines to. Found by halving the taps sorted by time, not by walking them.
+    /// </summary>
+    public void TapsNear(int timing, List<CorTap> found)
+    {
+        ArgumentNullException.ThrowIfNull(found);
+        found.Clear();
+        var taps = Taps;
+        if (taps != null) _byTiming.Near(taps, timing, found);
+    }
+
+    private readonly TapTimeIndex _byTiming = new();
 
     /// <summary>The taps hold nothing of their own to clean; see <see cref="CleanChart"/>.</summary>
     public void Clean()
@@ -127,6 +147,7 @@ public class CorTapNoteManager : Component, IChartListConsumer
     {
         SceneBinding?.Instantiate(tap);
         (Taps ??= new List<CorTap>()).Add(tap);
+        _byTiming.Invalidate();
     }
 
     /// <summary>
@@ -137,6 +158,7 @@ public class CorTapNoteManager : Component, IChartListConsumer
     {
         SceneBinding?.Destroy(tap);
         Taps?.Remove(tap);
+        _byTiming.Invalidate();
         if (tap.TPOBJ is SceneObject shown && !shown.IsDestroyed) shown.SetActive(false);
         tap.TPOBJ = null;
         if (tap.LINE is LineRenderer line && !line.IsDestroyed) line.SceneObject.SetActive(false);
@@ -179,36 +201,10 @@ public class CorTapNoteManager : Component, IChartListConsumer
         if (tap.TPOBJ is SceneObject shown) _shownTaps.Add(new ShownTap(tap.Timing, shown, shown.Transform));
     }
 
-    /// <summary>
-    /// The far end of the render range less the audio offset, the chart time up to which a tap may be in view: a
-    /// tap waits at this gate, not resumed at all, until its time is reached. The range and the offset are set in
-    /// Update and at chart loads, never while sequences resume.
-    /// </summary>
-    private SequenceGate FarEdgeLessOffset(CorTimingManager timing)
-    {
-        if (_farEdge == null || _farEdgeTiming != timing)
-        {
-            _farEdgeTiming = timing;
-            _farEdge = new SequenceGate(() => FarEdge(timing) - AudioOffset);
-        }
-        return _farEdge;
-    }
+    /// <summary>The gate of the chart time up to which a tap may be in view; see <see cref="RenderRangeGate"/>.</summary>
+    private SequenceGate FarEdgeLessOffset(CorTimingManager timing) => RenderRangeGate.ChartTime(ref _farEdge, timing, () => AudioOffset);
 
-    private SequenceGate? _farEdge;
-    private CorTimingManager? _farEdgeTiming;
-
-    /// <summary>
-    /// The latest music time <see cref="CorTimingManager.ShouldRender"/> can accept now, rounded up past the float
-    /// rounding of the time it is asked about; −∞ with no range.
-    /// </summary>
-    internal static double FarEdge(CorTimingManager timing)
-    {
-        double far = double.NegativeInfinity;
-        var ends = timing.ends;
-        for (int p = 0; p < timing.pairCount; p++)
-            if (ends[p] > far) far = ends[p];
-        return far + Math.Abs(far) * (1.0 / (1 << 20)) + 1.0;
-    }
+    private RenderRangeGate? _farEdge;
 
     /// <summary>Lays out the taps' own bound objects at their distance, faded toward the far end. Used by the editor.</summary>
     public void RenderTapNotes()
@@ -305,6 +301,7 @@ public class CorTapNoteManager : Component, IChartListConsumer
             }
         }
         Taps = null;
+        _byTiming.Invalidate();
         _shownTaps.Clear();
         notcheck = false;
     }

@@ -18,6 +18,9 @@ public class ARCHIT : Component, IArcFingerBox
     public static readonly List<ARCHIT> Active = new();
 
     private static long _made;
+
+    /// <summary>The world whose boxes <see cref="Active"/> lists.</summary>
+    private static World? s_listedWorld;
     private long _order;
 
     public BoxCollider? thisobj;
@@ -48,16 +51,19 @@ public class ARCHIT : Component, IArcFingerBox
     protected override void OnEnable()
     {
         // Boxes of a world that was left without being unloaded (another host's) are no longer anyone's.
-        for (int i = Active.Count - 1; i >= 0; i--)
-            if (Active[i].IsDestroyed || !ReferenceEquals(Active[i].World, World)) Active.RemoveAt(i);
-        int at = Active.Count;
-        while (at > 0 && Active[at - 1]._order > _order) at--;
+        if (!ReferenceEquals(s_listedWorld, World))
+        {
+            Active.RemoveAll(b => b.IsDestroyed || !ReferenceEquals(b.World, World));
+            s_listedWorld = World;
+        }
+        int at = Place();
+        if (at < Active.Count && Active[at] == this) return;
         Active.Insert(at, this);
     }
 
     protected override void OnDisable()
     {
-        Active.Remove(this);
+        Leave();
         wrongArc = false;
         onArc = false;
         arcfollowing = false;
@@ -65,5 +71,24 @@ public class ARCHIT : Component, IArcFingerBox
         Color = -1;
     }
 
-    protected override void OnDestroy() => Active.Remove(this);
+    protected override void OnDestroy() => Leave();
+
+    private void Leave()
+    {
+        int at = Place();
+        if (at < Active.Count && Active[at] == this) Active.RemoveAt(at);
+    }
+
+    /// <summary>Where this box stands, or would stand, in <see cref="Active"/>: found by halving, as the list is in creation order.</summary>
+    private int Place()
+    {
+        int lo = 0, hi = Active.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (Active[mid]._order < _order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
 }

@@ -120,12 +120,15 @@ public sealed class SmoothedPlaybackClockTests
     {
         var device = new FakeDevice(0.02) { StartedAt = 0.6 };
         var clock = new SmoothedPlaybackClock();
+        Assert.False(clock.AwaitingDevice);
         clock.Start(0);
         double previous = 0;
         foreach (double now in Frames(0, 3))
         {
             clock.Observe(device.Report(now), now);
             double read = clock.Read(now);
+            // Until its first report the device says nothing of where the music is.
+            Assert.Equal(device.Report(now) == 0, clock.AwaitingDevice);
             if (now < 0.6) Assert.Equal(0, read);
             Assert.True(read >= previous);
             previous = read;

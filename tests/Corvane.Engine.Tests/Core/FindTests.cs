@@ -27,6 +27,45 @@ public sealed class FindTests
         Assert.Equal([hold], world.AllObjects().Where(o => o.Name.Contains("HILD")));
     }
 
+    // Pooled copies go back and forth between the root and the field among thousands of roots.
+    [Fact]
+    public void Roots_keep_the_order_they_became_roots_in_through_many_moves()
+    {
+        var world = new World();
+        var field = new SceneObject("Field");
+        var roots = Enumerable.Range(0, 200).Select(i => new SceneObject("R" + i)).ToList();
+        var expected = new List<SceneObject> { field };
+        expected.AddRange(roots);
+        var random = new Random(7);
+        for (int step = 0; step < 2000; step++)
+        {
+            var o = roots[random.Next(roots.Count)];
+            if (o.Parent == null)
+            {
+                o.SetParent(field);
+                expected.Remove(o);
+            }
+            else
+            {
+                o.SetParent(null);
+                expected.Add(o);
+            }
+            if (step % 97 == 0) Assert.Equal(expected, world.Roots);
+        }
+        Assert.Equal(expected, world.Roots);
+        Assert.Equal(expected.Count, world.Roots.Count);
+        Assert.Same(expected[^1], world.Roots[expected.Count - 1]);
+        Assert.Equal(expected.Where(o => o.ActiveInHierarchy).Select(o => o.Name).First(), world.AllObjects().First().Name);
+
+        var kept = expected[^1];
+        world.DontDestroyOnLoad(kept);
+        Assert.DoesNotContain(kept, world.Roots);
+        Assert.Equal([kept], world.PersistentRoots);
+        world.Destroy(expected[0]);
+        world.Step(0.01);
+        Assert.Equal(expected.Skip(1).Take(expected.Count - 2), world.Roots);
+    }
+
     [Fact]
     public void Objects_are_found_by_path_and_components_by_type()
     {

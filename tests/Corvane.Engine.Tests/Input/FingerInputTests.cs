@@ -115,6 +115,40 @@ public sealed class FingerInputTests
     }
 
     [Fact]
+    public void ARecordThatServedThePointerIsPreferredElseTheOneReleasedLast()
+    {
+        var downs = new Dictionary<int, Finger>();
+        Fingers.FingerDown += f => downs[f.Index] = f;
+        for (int id = 1; id <= 4; id++) script.Down(id, new Vector2(id, id));
+        scene.Frame();
+        var first = new Dictionary<int, Finger>(downs);
+        // Released in the order 2, 4, 1, 3: the pool holds them with 3 the last.
+        foreach (int id in new[] { 2, 4, 1, 3 })
+        {
+            script.Up(id);
+            scene.Frame();
+        }
+        scene.Frame();
+        Assert.Equal(4, Fingers.PooledCount);
+
+        script.Down(4, Vector2.Zero);
+        script.Down(9, Vector2.Zero);
+        script.Down(8, Vector2.Zero);
+        script.Down(2, Vector2.Zero);
+        scene.Frame();
+        Assert.Same(first[4], downs[4]);
+        Assert.Same(first[3], downs[9]);
+        Assert.Same(first[1], downs[8]);
+        Assert.Same(first[2], downs[2]);
+        Assert.Equal(0, Fingers.PooledCount);
+
+        // With none left a new record is made.
+        script.Down(5, Vector2.Zero);
+        scene.Frame();
+        Assert.DoesNotContain(downs[5], first.Values);
+    }
+
+    [Fact]
     public void AgeDeltasAndSnapshotsFollowTheTouchInReferenceUnits()
     {
         var touch = new UiScene(1280, 720);

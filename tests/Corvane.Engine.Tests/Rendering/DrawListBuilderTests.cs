@@ -123,6 +123,33 @@ public class DrawListBuilderTests
         Assert.Same(opaque, batches[0].Material);
     }
 
+    // The red, blue and trace arcs' segments interleave by depth: told apart by colour alone, they still batch.
+    [Fact]
+    public void Materials_differing_by_colour_alone_batch_with_the_colour_in_the_vertices()
+    {
+        var t = MakeTexture("ribbon");
+        var red = new Material(ShaderCatalog.Arc) { Color = new Color(1f, 0.4f, 0.6f, 0.5f) };
+        var blue = new Material(ShaderCatalog.Arc) { Color = new Color(0.2f, 0.8f, 1f, 0.5f) };
+        var bright = new Material(ShaderCatalog.Arc) { Color = new Color(2f, 1f, 1f, 1f) };
+        for (int i = 0; i < 6; i++) AddSprite(t, new Vector3(i % 2, 0, -1 - i), material: i % 2 == 0 ? red : blue);
+        AddSprite(t, new Vector3(0, 1, -0.5f), material: bright);
+        Build();
+
+        var batches = _list.Batches.ToArray();
+        Assert.Equal(2, batches.Length);
+        Assert.Equal(36, batches[0].VertexCount);
+        Assert.Equal(Color.White, batches[0].Material.Color);
+        Assert.Equal(ShaderCatalog.Arc, batches[0].Material.Shader);
+        // Farthest first: blue (z = -6) went into its vertices as bytes, red (z = -5) likewise.
+        Assert.Equal(DrawVertex.Pack(new Color(51 / 255f, 204 / 255f, 1f, 128 / 255f)), _list.Vertices[0].Color);
+        Assert.Equal(DrawVertex.Pack(new Color(1f, 102 / 255f, 153 / 255f, 128 / 255f)), _list.Vertices[6].Color);
+        // A colour a vertex byte cannot carry stays in its material.
+        Assert.Same(bright, batches[1].Material);
+        Assert.Equal(DrawVertex.Pack(Color.White), _list.Vertices[36].Color);
+        // The materials themselves keep their colours.
+        Assert.Equal(new Color(1f, 0.4f, 0.6f, 0.5f), red.Color);
+    }
+
     [Fact]
     public void Culling_mask_inactive_objects_and_the_view_volume_leave_draws_out()
     {

@@ -84,4 +84,89 @@ public sealed class RaylibAudioDeviceTests
             backend.Dispose();
         }
     }
+
+    // The play clock reads the music early in a frame and the drawing late in it: both must see the music where it
+    // stood as the frame began, however long the work between them takes.
+    [Fact]
+    public void Within_a_frame_the_music_reads_where_it_stood_as_the_frame_began()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        using var log = new StringWriter();
+        var backend = RaylibAudioBackend.TryOpen(log);
+        if (backend == null)
+        {
+            Assert.NotEqual("1", Environment.GetEnvironmentVariable("CORVANE_REQUIRE_AUDIO"));
+            return;
+        }
+        try
+        {
+            using var voice = backend.CreateVoice(AudioClip.Load(Tone(3.0)));
+            voice.Play(0);
+            var start = Stopwatch.StartNew();
+            while (voice.Position == 0 && start.Elapsed.TotalSeconds < 3)
+            {
+                backend.BeginFrame();
+                backend.Update();
+                Thread.Sleep(5);
+            }
+            Assert.True(voice.Position > 0, "the device never started playing");
+
+            var frames = new List<(double Early, double Late, double Next)>();
+            for (int i = 0; i < 10; i++)
+            {
+                backend.BeginFrame();
+                double early = voice.Position;
+                Thread.Sleep(20); // the frame's work
+                double late = voice.Position;
+                backend.Update();
+                backend.BeginFrame();
+                frames.Add((early, late, voice.Position));
+                backend.Update();
+            }
+            Assert.All(frames, f => Assert.Equal(f.Early, f.Late));
+            // The next frame's start reads the time gone by: about the 20 ms slept, never nothing.
+            Assert.InRange(frames.Average(f => f.Next - f.Early), 0.012, 0.045);
+        }
+        finally
+        {
+            backend.Dispose();
+        }
+    }
+
+    // Closing a device waits on the sound server in the background; the next device waits for that, not the game.
+    [Fact]
+    public void A_device_opened_right_after_another_was_closed_plays()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        using var log = new StringWriter();
+        var first = RaylibAudioBackend.TryOpen(log);
+        if (first == null)
+        {
+            Assert.NotEqual("1", Environment.GetEnvironmentVariable("CORVANE_REQUIRE_AUDIO"));
+            return;
+        }
+        var clip = AudioClip.Load(Tone(1.0));
+        first.CreateVoice(clip).Play(0);
+        first.Dispose();
+
+        var second = RaylibAudioBackend.TryOpen(log);
+        Assert.NotNull(second);
+        try
+        {
+            using var voice = second.CreateVoice(clip);
+            voice.Play(0);
+            var start = Stopwatch.StartNew();
+            while (voice.Position == 0 && start.Elapsed.TotalSeconds < 3)
+            {
+                second.Update();
+                Thread.Sleep(5);
+            }
+            Assert.True(voice.Position > 0, "the second device never started playing");
+            Assert.Equal("", log.ToString());
+        }
+        finally
+        {
+            second.Dispose();
+        }
+    }
 }

@@ -166,6 +166,25 @@ public class JudgeComponentTests
     }
 
     [Fact]
+    public void TheActiveArcBoxesAreListedInTheOrderTheyWereMadeWhateverOrderTheyAreSwitchedOnIn()
+    {
+        var screen = Core();
+        var boxes = Enumerable.Range(0, 6).Select(i => new SceneObject(screen.World, "ARCHIT" + i).AddComponent<ARCHIT>()).ToList();
+        foreach (var b in boxes) b.SceneObject.SetActive(false);
+        Assert.Empty(ARCHIT.Active);
+
+        foreach (int i in new[] { 4, 1, 5, 0 }) boxes[i].SceneObject.SetActive(true);
+        Assert.Equal([boxes[0], boxes[1], boxes[4], boxes[5]], ARCHIT.Active);
+        boxes[1].SceneObject.SetActive(false);
+        boxes[3].SceneObject.SetActive(true);
+        boxes[5].Enabled = false;
+        Assert.Equal([boxes[0], boxes[3], boxes[4]], ARCHIT.Active);
+        screen.World.Destroy(boxes[4].SceneObject);
+        screen.Host.RunFrames(1);
+        Assert.Equal([boxes[0], boxes[3]], ARCHIT.Active);
+    }
+
+    [Fact]
     public void ATapShrinksOnlyOnceTheArcRelationshipsAreKnown()
     {
         var screen = Core();

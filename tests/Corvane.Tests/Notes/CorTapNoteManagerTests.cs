@@ -266,6 +266,57 @@ public class CorTapNoteManagerTests
         Assert.Equal(["instantiate 700", "instantiate 700", "destroy 700"], binding.Calls);
     }
 
+    // The taps of a chart an editor added to are not in time order; those found keep the list's order.
+    [Theory]
+    [InlineData(1000, new[] { 0, 2, 5 })]
+    [InlineData(1001, new[] { 0, 2, 5, 6 })]
+    [InlineData(999, new[] { 0, 2, 3, 5 })]
+    [InlineData(998, new[] { 3 })]
+    [InlineData(3000, new[] { 1 })]
+    [InlineData(500, new int[0])]
+    public void The_taps_near_a_time_are_those_less_than_2_ms_from_it_in_list_order(int at, int[] expected)
+    {
+        var screen = new NoteScreen();
+        int[] times = [1000, 3000, 1000, 998, 5, 1000, 1002, 4000];
+        var taps = times.Select((t, i) => new CorTap { Timing = t, Track = i % 4 + 1 }).ToList();
+        screen.Taps.Load(taps);
+        var found = new List<CorTap> { new() };
+
+        screen.Taps.TapsNear(at, found);
+
+        Assert.Equal(expected.Select(i => taps[i]), found);
+    }
+
+    [Fact]
+    public void The_taps_near_a_time_follow_adds_removals_and_times_edited_while_paused()
+    {
+        var screen = new NoteScreen();
+        var a = new CorTap { Timing = 1000, Track = 1 };
+        var b = new CorTap { Timing = 2000, Track = 2 };
+        screen.Taps.Load([a, b]);
+        var found = new List<CorTap>();
+        screen.Taps.TapsNear(1000, found);
+        Assert.Equal([a], found);
+
+        var c = new CorTap { Timing = 1001, Track = 3 };
+        screen.Taps.Add(c);
+        screen.Taps.TapsNear(1000, found);
+        Assert.Equal([a, c], found);
+
+        screen.Taps.Remove(a);
+        screen.Taps.TapsNear(1000, found);
+        Assert.Equal([c], found);
+
+        // Edits change a tap's time in place, always while paused.
+        Time.TimeScale = 0f;
+        screen.Frames();
+        b.Timing = 999;
+        Time.TimeScale = 1f;
+        screen.Frames();
+        screen.Taps.TapsNear(1000, found);
+        Assert.Equal([b, c], found);
+    }
+
     [Theory]
     [InlineData(2000, 1f)]
     [InlineData(5000, 1f)]
