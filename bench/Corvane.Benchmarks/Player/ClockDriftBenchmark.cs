@@ -19,17 +19,8 @@ public sealed class ClockDriftBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("no display (DISPLAY is not set): run it under Xvfb");
-            return;
-        }
-        string? corvane = DesktopBuild.Find();
-        if (corvane == null)
-        {
-            output.WriteLine("the desktop build is missing: dotnet build -c Release src/Corvane.Desktop");
-            return;
-        }
+        string? corvane = DesktopBuild.FindRunnable(output);
+        if (corvane == null) return;
         using var folder = new BenchDataFolder("corvane-clock-bench-");
         string demo = Path.Combine(RepositoryFolders.Assets(), "levels", "Du Vazi Dezo");
         // A window play runs until it is closed: each run ends after as many frames as its song lasts, and a little more.

@@ -20,17 +20,8 @@ public sealed class ExitTimeBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("no display (DISPLAY is not set): run it under Xvfb");
-            return;
-        }
-        string? corvane = DesktopBuild.Find();
-        if (corvane == null)
-        {
-            output.WriteLine("the desktop build is missing: dotnet build -c Release src/Corvane.Desktop");
-            return;
-        }
+        string? corvane = DesktopBuild.FindRunnable(output);
+        if (corvane == null) return;
         string data = Directory.CreateTempSubdirectory("corvane-exit-bench-").FullName;
         try
         {

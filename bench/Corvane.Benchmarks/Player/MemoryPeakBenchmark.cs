@@ -17,17 +17,8 @@ public sealed class MemoryPeakBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("no display (DISPLAY is not set): run it under Xvfb");
-            return;
-        }
-        string? corvane = DesktopBuild.Find();
-        if (corvane == null)
-        {
-            output.WriteLine("the desktop build is missing: dotnet build -c Release src/Corvane.Desktop");
-            return;
-        }
+        string? corvane = DesktopBuild.FindRunnable(output);
+        if (corvane == null) return;
         using var folder = new BenchDataFolder("corvane-memory-bench-");
         string shot = Path.Combine(folder.Path, "last.png");
         Report(output, "title screen", 100, DesktopRun.Start(corvane, "--data", folder.Path, "--screenshot", shot, "--frames", "1200"));

@@ -22,17 +22,8 @@ public sealed class PlayerWindowBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("no display (DISPLAY is not set): run it under Xvfb");
-            return;
-        }
-        string? corvane = DesktopBuild.Find();
-        if (corvane == null)
-        {
-            output.WriteLine("the desktop build is missing: dotnet build -c Release src/Corvane.Desktop");
-            return;
-        }
+        string? corvane = DesktopBuild.FindRunnable(output);
+        if (corvane == null) return;
         using var folder = new BenchDataFolder("corvane-window-bench-");
         string dense = BenchLevels.WriteDensity(folder.Path, 1, seconds: 30);
         string bare = BenchLevels.WriteEmpty(folder.Path, 30);

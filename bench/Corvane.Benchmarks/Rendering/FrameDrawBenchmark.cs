@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Corvane.Benchmarks.Autoplay;
+using Corvane.Benchmarks.Player;
 using Corvane.Engine;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Raylib.Rendering;
@@ -19,8 +20,8 @@ namespace Corvane.Benchmarks.Rendering;
 /// What drawing one picture costs the window's renderer, apart from the game's logic and from the moment in the song:
 /// the play screen is played headless by the autoplay 8 s into the 1x dense chart and held there, and a real window at
 /// 1280 x 720 (no multisampling) draws that same picture again and again. Reported: the frame time of the whole
-/// picture, of it without the interface, and of the bare frame (the backdrop and the track alone), p50 and p99 of
-/// each, in rounds taken in turn. Under a software renderer this is the rasteriser's work; it needs a display.
+/// picture, of it without the interface, of the bare frame (the backdrop and the track alone) and of the empty window,
+/// p50 and p99 of each, in rounds taken in turn. Under a software renderer this is the rasteriser's work; it needs a display.
 /// </summary>
 public sealed class FrameDrawBenchmark : IBenchmark
 {
@@ -32,11 +33,7 @@ public sealed class FrameDrawBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("no display (DISPLAY is not set): run it under Xvfb");
-            return;
-        }
+        if (!DesktopBuild.HasDisplay(output)) return;
         using var folder = new BenchDataFolder("corvane-draw-bench-");
         var world = HeldPlay(BenchLevels.WriteDensity(folder.Path, 1, seconds: 30));
 
@@ -46,19 +43,21 @@ public sealed class FrameDrawBenchmark : IBenchmark
         {
             Rl.SetTargetFPS(0);
             using var renderer = new RaylibRenderer(world, RepositoryFolders.Assets());
-            var pictures = new (string Name, Action Show)[]
+            // The empty window is the floor under every picture: the clear and the copy of the frame to the screen.
+            var pictures = new (string Name, Action? Show)[]
             {
                 ("whole picture", () => Show(world, everything: true, ui: true)),
                 ("without the interface", () => Show(world, everything: true, ui: false)),
                 ("bare (backdrop and track)", () => Show(world, everything: false, ui: false)),
+                ("empty window (clear and show only)", null),
             };
             var results = pictures.Select(_ => new List<(double P50, double P99)>()).ToArray();
             for (int r = 0; r < Rounds; r++)
             {
                 for (int p = 0; p < pictures.Length; p++)
                 {
-                    pictures[p].Show();
-                    results[p].Add(Draw(world, renderer));
+                    pictures[p].Show?.Invoke();
+                    results[p].Add(Draw(world, pictures[p].Show == null ? null : renderer));
                 }
             }
             Show(world, everything: true, ui: true);
@@ -117,7 +116,7 @@ public sealed class FrameDrawBenchmark : IBenchmark
         foreach (var canvas in canvases) canvas.Enabled = ui;
     }
 
-    private static (double P50, double P99) Draw(World world, RaylibRenderer renderer, int frames = Frames)
+    private static (double P50, double P99) Draw(World world, RaylibRenderer? renderer, int frames = Frames)
     {
         var times = new double[frames];
         var watch = new Stopwatch();
@@ -126,7 +125,7 @@ public sealed class FrameDrawBenchmark : IBenchmark
             watch.Restart();
             Rl.BeginDrawing();
             Rl.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Render(world);
+            renderer?.Render(world);
             Rl.EndDrawing();
             if (f >= 0) times[f] = watch.Elapsed.TotalMilliseconds;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Benchmarks.Player;
 using Corvane.Engine.Raylib.Hosting;
 
 namespace Corvane.Benchmarks.Rendering;
@@ -16,11 +17,7 @@ public sealed class RendererProbeBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("no display (DISPLAY is not set): run it under Xvfb");
-            return;
-        }
+        if (!DesktopBuild.HasDisplay(output)) return;
         int software = 0, hardware = 0, unknown = 0;
         for (int i = 0; i < Asks; i++)
         {

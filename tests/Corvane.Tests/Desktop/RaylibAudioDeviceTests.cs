@@ -23,37 +23,51 @@ public sealed class RaylibAudioDeviceTests
         return path;
     }
 
+    /// <summary>The machine's sound device; null where it has none, which CI (CORVANE_REQUIRE_AUDIO=1) does not allow.</summary>
+    private static RaylibAudioBackend? OpenDevice(TextWriter log)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var backend = RaylibAudioBackend.TryOpen(log);
+        if (backend == null) Assert.NotEqual("1", Environment.GetEnvironmentVariable("CORVANE_REQUIRE_AUDIO"));
+        return backend;
+    }
+
+    /// <summary>
+    /// Frames until the device reports that <paramref name="voice"/> plays: a device may take a good part of a second
+    /// to start, and until it does the position stays at 0.
+    /// </summary>
+    private static void WaitUntilHeard(RaylibAudioBackend backend, IAudioVoice voice, string what)
+    {
+        var start = Stopwatch.StartNew();
+        while (voice.Position == 0 && start.Elapsed.TotalSeconds < 3)
+        {
+            backend.BeginFrame();
+            backend.Update();
+            Thread.Sleep(5);
+        }
+        Assert.True(voice.Position > 0, what + " never started playing");
+    }
+
     [Fact]
     public void MusicOnTheDeviceAdvancesWithRealTime_NeverBackwards_AndSeeks()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         using var log = new StringWriter();
-        var backend = RaylibAudioBackend.TryOpen(log);
-        if (backend == null)
-        {
-            Assert.NotEqual("1", Environment.GetEnvironmentVariable("CORVANE_REQUIRE_AUDIO"));
-            return;
-        }
+        var backend = OpenDevice(log);
+        if (backend == null) return;
         try
         {
             var clip = AudioClip.Load(Tone(3.0));
             using var voice = backend.CreateVoice(clip);
             voice.Play(0);
-            // A device may take a good part of a second to start; until it does the position must stay at 0.
-            var start = Stopwatch.StartNew();
-            while (voice.Position == 0 && start.Elapsed.TotalSeconds < 3)
-            {
-                backend.Update();
-                Thread.Sleep(5);
-            }
+            WaitUntilHeard(backend, voice, "the device");
             double from = voice.Position;
-            Assert.True(from > 0, "the device never started playing");
 
             var watch = Stopwatch.StartNew();
             double previous = from;
             var steps = new List<double>();
             while (watch.Elapsed.TotalSeconds < 1.0)
             {
+                backend.BeginFrame();
                 backend.Update();
                 double position = voice.Position;
                 Assert.True(position >= previous, $"went back from {previous} to {position}");
@@ -72,6 +86,7 @@ public sealed class RaylibAudioDeviceTests
             var end = Stopwatch.StartNew();
             while (voice.IsPlaying && end.Elapsed.TotalSeconds < 3)
             {
+                backend.BeginFrame();
                 backend.Update();
                 Thread.Sleep(5);
             }
@@ -90,26 +105,14 @@ public sealed class RaylibAudioDeviceTests
     [Fact]
     public void Within_a_frame_the_music_reads_where_it_stood_as_the_frame_began()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         using var log = new StringWriter();
-        var backend = RaylibAudioBackend.TryOpen(log);
-        if (backend == null)
-        {
-            Assert.NotEqual("1", Environment.GetEnvironmentVariable("CORVANE_REQUIRE_AUDIO"));
-            return;
-        }
+        var backend = OpenDevice(log);
+        if (backend == null) return;
         try
         {
             using var voice = backend.CreateVoice(AudioClip.Load(Tone(3.0)));
             voice.Play(0);
-            var start = Stopwatch.StartNew();
-            while (voice.Position == 0 && start.Elapsed.TotalSeconds < 3)
-            {
-                backend.BeginFrame();
-                backend.Update();
-                Thread.Sleep(5);
-            }
-            Assert.True(voice.Position > 0, "the device never started playing");
+            WaitUntilHeard(backend, voice, "the device");
 
             var frames = new List<(double Early, double Late, double Next)>();
             for (int i = 0; i < 10; i++)
@@ -137,14 +140,9 @@ public sealed class RaylibAudioDeviceTests
     [Fact]
     public void A_device_opened_right_after_another_was_closed_plays()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         using var log = new StringWriter();
-        var first = RaylibAudioBackend.TryOpen(log);
-        if (first == null)
-        {
-            Assert.NotEqual("1", Environment.GetEnvironmentVariable("CORVANE_REQUIRE_AUDIO"));
-            return;
-        }
+        var first = OpenDevice(log);
+        if (first == null) return;
         var clip = AudioClip.Load(Tone(1.0));
         first.CreateVoice(clip).Play(0);
         first.Dispose();
@@ -155,13 +153,7 @@ public sealed class RaylibAudioDeviceTests
         {
             using var voice = second.CreateVoice(clip);
             voice.Play(0);
-            var start = Stopwatch.StartNew();
-            while (voice.Position == 0 && start.Elapsed.TotalSeconds < 3)
-            {
-                second.Update();
-                Thread.Sleep(5);
-            }
-            Assert.True(voice.Position > 0, "the second device never started playing");
+            WaitUntilHeard(second, voice, "the second device");
             Assert.Equal("", log.ToString());
         }
         finally

@@ -39,7 +39,8 @@ public class ClockDriftMeter : Component
         _lastTiming = timing;
         _lastCounted = true;
 
-        double drift = timing - LOADMENU.AOFFSET - heard!.Time;
+        // The offset is real time: at a practice's speed it is that many more or fewer seconds of music.
+        double drift = timing - (double)LOADMENU.AOFFSET * gameplay.PlaybackRate - heard!.Time;
         if (Frames == _drifts.Length) Array.Resize(ref _drifts, _drifts.Length * 2);
         _drifts[Frames++] = (float)Math.Abs(drift * 1000.0);
     }
