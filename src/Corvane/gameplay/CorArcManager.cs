@@ -445,9 +445,12 @@ public class CorArcManager : Component, IChartListConsumer, IArcRebuilder, IArcC
     /// The gate of the chart time up to which an arc or an arctap may be in view (either window needs the render
     /// range to reach it); see <see cref="RenderRangeGate"/>.
     /// </summary>
-    private SequenceGate FarEdgeLessOffset(CorTimingManager timing) => RenderRangeGate.ChartTime(ref _farEdge, timing, () => AudioOffset);
+    private SequenceGate FarEdgeLessOffset(CorTimingManager timing) => RenderRangeGate.ChartTime(ref _farEdge, timing, _audioOffsetReader ??= () => AudioOffset);
 
     private RenderRangeGate? _farEdge;
+
+    /// <summary>Made once: every note's wait asks for the gate, and a new reader each time would be garbage per note.</summary>
+    private Func<int>? _audioOffsetReader;
 
     private bool InArcTapWindow(CorTimingManager timing, CorArcTap arctap) =>
         alternaterender

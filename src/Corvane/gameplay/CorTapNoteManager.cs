@@ -202,9 +202,12 @@ public class CorTapNoteManager : Component, IChartListConsumer
     }
 
     /// <summary>The gate of the chart time up to which a tap may be in view; see <see cref="RenderRangeGate"/>.</summary>
-    private SequenceGate FarEdgeLessOffset(CorTimingManager timing) => RenderRangeGate.ChartTime(ref _farEdge, timing, () => AudioOffset);
+    private SequenceGate FarEdgeLessOffset(CorTimingManager timing) => RenderRangeGate.ChartTime(ref _farEdge, timing, _audioOffsetReader ??= () => AudioOffset);
 
     private RenderRangeGate? _farEdge;
+
+    /// <summary>Made once: every note's wait asks for the gate, and a new reader each time would be garbage per note.</summary>
+    private Func<int>? _audioOffsetReader;
 
     /// <summary>Lays out the taps' own bound objects at their distance, faded toward the far end. Used by the editor.</summary>
     public void RenderTapNotes()
